@@ -1,0 +1,89 @@
+using Grumblok.Engine.Rendering;
+
+namespace Grumblok.Engine;
+
+/// <summary>
+/// The one frame loop, shared by the window host and the headless host. One frame, in order: read input;
+/// activate a finished scene load; run pending Starts; pointer routing; the due fixed steps (FixedUpdate,
+/// physics, trigger callbacks); Update; timed sequences and delayed calls; animators; LateUpdate; late systems;
+/// end-of-frame destruction and a pending scene load; draw (cameras, image filters, then the canvas); feed the mixer.
+/// </summary>
+public static class GameLoop
+{
+    /// <summary>Clears every engine static: a fresh engine, as at process start.</summary>
+    public static void ResetEngine(int seed)
+    {
+        World.Reset();
+        Sequences.Reset();
+        DelayedCalls.Reset();
+        Scenes.Reset();
+        EngineSystems.Reset();
+        Time.Reset();
+        Input.Reset();
+        Screen.Reset();
+        Rendering.Camera.ResetAll();
+        Renderer2D.Reset();
+        ShaderGlobals.Reset();
+        Rng.InitState(seed);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time with the host's input already set.</summary>
+    public static void RunFrame(float realSeconds, in InputState input, IRenderer renderer)
+    {
+        Time.BeginFrame(realSeconds);
+        Input.BeginFrame(input);
+        Scenes.ActivateFinishedLoad();
+        World.RunStarts();
+        EngineSystems.AfterInput();
+        World.RunStarts();
+        RunFixedSteps();
+        World.RunUpdates();
+        Sequences.Tick();
+        DelayedCalls.Tick();
+        EngineSystems.Animate();
+        World.RunLateUpdates();
+        EngineSystems.AfterLateUpdate();
+        World.ProcessDestroys();
+        Scenes.RunPendingLoad();
+        Draw(renderer);
+        EngineSystems.EndOfFrame();
+    }
+
+    /// <summary>Draws the current state (cameras by depth, then overlays).</summary>
+    public static void Draw(IRenderer renderer)
+    {
+        renderer.BeginFrame(Screen.Width, Screen.Height);
+        Renderer2D.DrawCameras(renderer);
+        EngineSystems.DrawOverlay(renderer);
+        renderer.EndFrame();
+    }
+
+    private static void RunFixedSteps()
+    {
+        var steps = 0;
+        while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-6)
+        {
+            Time.FixedAccumulator -= Time.FixedDeltaTime;
+            if (steps >= Time.MaxFixedStepsPerFrame)
+            {
+                // Too far behind: drop the rest rather than spiral.
+                Time.FixedAccumulator = 0;
+                break;
+            }
+
+            steps++;
+            Time.InFixedStep = true;
+            try
+            {
+                World.RunFixedUpdates();
+                EngineSystems.FixedStep();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+
+        Time.FixedStepsThisFrame = steps;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Collections;
+
+namespace Grumblok.Engine;
+
+/// <summary>A running timed sequence, owned by a component and stopped with it.</summary>
+public sealed class Sequence
+{
+    internal Sequence(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+    }
+
+    /// <summary>The component the sequence belongs to.</summary>
+    public Component Owner { get; }
+
+    /// <summary>True once the sequence has run to its end or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    internal IEnumerator Routine { get; }
+
+    internal WaitKind Waiting { get; set; }
+
+    internal double Until { get; set; }
+
+    internal int ResumeFrame { get; set; }
+
+    internal Func<bool>? Condition { get; set; }
+
+    internal Sequence? WaitingFor { get; set; }
+
+    internal int LastStepFrame { get; set; } = -1;
+
+    /// <summary>Stops the sequence where it is.</summary>
+    public void Stop() => IsDone = true;
+}
+
+/// <summary>Runs every component's sequences in the sequence phase of the frame.</summary>
+internal static class Sequences
+{
+    private static readonly List<Sequence> Running = [];
+
+    public static Sequence Start(Component owner, IEnumerator routine)
+    {
+        var s = new Sequence(owner, routine);
+        if (owner.SceneObject is not { IsLive: true } || !owner.IsActiveAndEnabled)
+        {
+            // Like starting a routine on a switched-off object: nothing runs.
+            s.IsDone = true;
+            return s;
+        }
+
+        Running.Add(s);
+        Step(s);
+        return s;
+    }
+
+    public static void StopAll(Component owner)
+    {
+        foreach (var s in Running)
+        {
+            if (s.Owner == owner)
+            {
+                s.IsDone = true;
+            }
+        }
+    }
+
+    public static void Tick()
+    {
+        var frame = Time.FrameCount;
+        var count = Running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = Running[i];
+            if (!s.IsDone && s.LastStepFrame != frame && IsDue(s, frame))
+            {
+                Step(s);
+            }
+        }
+
+        // A sequence that waits for another resumes in the frame the other ends, even if it was checked first.
+        bool again;
+        var guard = 0;
+        do
+        {
+            again = false;
+            for (var i = 0; i < Running.Count; i++)
+            {
+                var s = Running[i];
+                if (!s.IsDone && s.Waiting == WaitKind.Sequence && s.LastStepFrame != frame && s.WaitingFor!.IsDone)
+                {
+                    Step(s);
+                    again = true;
+                }
+            }
+        }
+        while (again && ++guard < 16);
+
+        Running.RemoveAll(static s => s.IsDone);
+    }
+
+    public static void Reset() => Running.Clear();
+
+    private static bool IsDue(Sequence s, int frame)
+    {
+        if (s.Owner.IsRemoved || !s.Owner.IsActiveAndEnabled)
+        {
+            s.IsDone = true;
+            return false;
+        }
+
+        return s.Waiting switch
+        {
+            WaitKind.NextFrame => frame >= s.ResumeFrame,
+            WaitKind.Scaled => Time.ElapsedTimeExact >= s.Until - 1e-7,
+            WaitKind.Real => Time.UnscaledElapsedTimeExact >= s.Until - 1e-7,
+            WaitKind.Until => frame >= s.ResumeFrame && s.Condition!(),
+            WaitKind.While => frame >= s.ResumeFrame && !s.Condition!(),
+            WaitKind.Sequence => s.WaitingFor!.IsDone,
+            _ => true,
+        };
+    }
+
+    private static void Step(Sequence s)
+    {
+        s.LastStepFrame = Time.FrameCount;
+        bool more;
+        try
+        {
+            more = s.Routine.MoveNext();
+        }
+        catch
+        {
+            s.IsDone = true;
+            throw;
+        }
+
+        if (!more || s.IsDone)
+        {
+            s.IsDone = true;
+            return;
+        }
+
+        var frame = Time.FrameCount;
+        switch (s.Routine.Current)
+        {
+            case null:
+                s.Waiting = WaitKind.NextFrame;
+                s.ResumeFrame = frame + 1;
+                break;
+            case Wait w:
+                s.Waiting = w.Kind;
+                s.ResumeFrame = frame + 1;
+                s.Condition = w.Condition;
+                s.Until = w.Kind switch
+                {
+                    WaitKind.Scaled => Time.ElapsedTimeExact + w.Amount,
+                    WaitKind.Real => Time.UnscaledElapsedTimeExact + w.Amount,
+                    _ => 0,
+                };
+                Wait.Return(w);
+                break;
+            case Sequence other:
+                s.Waiting = WaitKind.Sequence;
+                s.WaitingFor = other;
+                break;
+            case IEnumerator nested:
+                s.Waiting = WaitKind.Sequence;
+                s.WaitingFor = Start(s.Owner, nested);
+                break;
+            default:
+                s.Waiting = WaitKind.NextFrame;
+                s.ResumeFrame = frame + 1;
+                break;
+        }
+    }
+}

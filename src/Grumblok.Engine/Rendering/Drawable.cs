@@ -1,0 +1,33 @@
+namespace Grumblok.Engine.Rendering;
+
+/// <summary>
+/// Base of everything a camera draws (sprites, particles, world text). Drawn by sorting layer, then sorting order,
+/// then creation order.
+/// </summary>
+public abstract class Drawable : Component
+{
+    private static int nextSerial;
+
+    protected Drawable()
+    {
+        Serial = nextSerial++;
+    }
+
+    /// <summary>The sorting layer's rank (see <see cref="SortingLayers"/>).</summary>
+    public int SortingLayer { get; set; }
+
+    /// <summary>Sets the sorting layer by name.</summary>
+    public string SortingLayerName
+    {
+        get => SortingLayers.NameOf(SortingLayer);
+        set => SortingLayer = SortingLayers.Rank(value);
+    }
+
+    /// <summary>Higher draws on top within a sorting layer.</summary>
+    public int SortingOrder { get; set; }
+
+    internal int Serial { get; }
+
+    /// <summary>Draws through the context (called only while active and enabled).</summary>
+    public abstract void Draw(DrawContext context);
+}

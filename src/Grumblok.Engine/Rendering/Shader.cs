@@ -1,0 +1,27 @@
+namespace Grumblok.Engine.Rendering;
+
+/// <summary>A GLSL 330 shader program given as text. A backend that cannot compile it passes images through unchanged.</summary>
+public sealed class Shader
+{
+    public Shader(string name, string fragmentSource, string? vertexSource = null)
+    {
+        Name = name;
+        FragmentSource = fragmentSource;
+        VertexSource = vertexSource;
+    }
+
+    public string Name { get; }
+
+    public string FragmentSource { get; }
+
+    /// <summary>Null: the backend's default vertex shader.</summary>
+    public string? VertexSource { get; }
+
+    /// <summary>The backend's handle for the compiled program.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>Set by the backend when compiling failed (the shader then draws as a plain copy).</summary>
+    public bool Failed { get; set; }
+
+    public override string ToString() => Name;
+}

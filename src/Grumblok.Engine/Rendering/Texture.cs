@@ -1,0 +1,78 @@
+namespace Grumblok.Engine.Rendering;
+
+/// <summary>How a texture is sampled when scaled.</summary>
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+}
+
+/// <summary>
+/// An image in RGBA8, top row first, made from C# pixel buffers or PNG bytes. The backend uploads it on first use
+/// and again whenever <see cref="Version"/> changes.
+/// </summary>
+public class Texture
+{
+    private static Texture? white;
+
+    public Texture(int width, int height, byte[]? rgba = null, string name = "texture")
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentException($"A texture needs a positive size, not {width} x {height}.");
+        }
+
+        if (rgba != null && rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"A {width} x {height} texture needs {width * height * 4} bytes of RGBA, not {rgba.Length}.");
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = rgba ?? new byte[width * height * 4];
+        Name = name;
+    }
+
+    /// <summary>A 1 x 1 white texture for flat colours.</summary>
+    public static Texture White => white ??= new Texture(1, 1, [255, 255, 255, 255], "white");
+
+    public int Width { get; protected set; }
+
+    public int Height { get; protected set; }
+
+    public string Name { get; set; }
+
+    /// <summary>RGBA8 pixels, top row first.</summary>
+    public byte[] Pixels { get; private set; }
+
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
+    /// <summary>Repeat instead of clamping at the edges.</summary>
+    public bool Repeat { get; set; }
+
+    /// <summary>Bumped on every change of the pixels.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The backend's handle for the uploaded copy.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>Makes a texture from RGBA8 bytes (top row first).</summary>
+    public static Texture FromPixels(int width, int height, byte[] rgba, string name = "texture") => new(width, height, rgba, name);
+
+    /// <summary>Replaces the pixels (same size).</summary>
+    public void SetPixels(byte[] rgba)
+    {
+        if (rgba.Length != Width * Height * 4)
+        {
+            throw new ArgumentException($"A {Width} x {Height} texture needs {Width * Height * 4} bytes of RGBA, not {rgba.Length}.");
+        }
+
+        Pixels = rgba;
+        Version++;
+    }
+
+    /// <summary>Marks the pixels as changed after editing <see cref="Pixels"/> in place.</summary>
+    public void MarkChanged() => Version++;
+
+    public override string ToString() => $"{Name} ({Width} x {Height})";
+}
