@@ -82,8 +82,9 @@ public sealed class WavWriter : IDisposable
             int count = Math.Min(samples.Length, buffer.Length / 2);
             for (int i = 0; i < count; i++)
             {
-                float s = Math.Clamp(samples[i], -1f, 1f);
-                BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(i * 2), (short)MathF.Round(s * 32767f));
+                // The same scale as the reader (1 = 32768), so a clip read and written again is unchanged.
+                float s = Math.Clamp(MathF.Round(samples[i] * 32768f), short.MinValue, short.MaxValue);
+                BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(i * 2), (short)s);
             }
 
             stream.Write(buffer, 0, count * 2);
