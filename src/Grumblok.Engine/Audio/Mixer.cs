@@ -26,8 +26,11 @@ public sealed class Mixer
     private AudioVoice[] voices = new AudioVoice[32];
     private int voiceCount;
 
-    /// <summary>The mixer the engine feeds and every <see cref="AudioSource"/> plays into.</summary>
-    public static Mixer Main { get; private set; } = new();
+    /// <summary>
+    /// The mixer the engine feeds and every <see cref="AudioSource"/> plays into. A reset of the engine gives a
+    /// fresh one, so a host sets its <see cref="Output"/> after resetting.
+    /// </summary>
+    public static Mixer Main => EngineSystems.Get<AudioSystem>().Mixer;
 
     /// <summary>
     /// Where <see cref="Feed"/> sends the mix. Null means nowhere: the sound is dropped at the pace of the frames,
@@ -97,13 +100,6 @@ public sealed class Mixer
         {
             voices[voiceCount - 1].Stop();
         }
-    }
-
-    /// <summary>Gives the engine a fresh main mixer (the old one's sources are stopped).</summary>
-    internal static void ResetMain()
-    {
-        Main.StopAll();
-        Main = new Mixer();
     }
 
     internal void Attach(AudioVoice voice)

@@ -1,3 +1,4 @@
+using Grumblok.Engine.Audio;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Engine.Testing;
@@ -21,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "grumblok-test-" + Guid.NewGuid().ToString("N"));
         AppPaths.Configure(DataDir);
         Renderer = renderer ?? new RecordingRenderer();
+        Mixer.Main.Output = Audio;
         Current = this;
     }
 
@@ -35,6 +37,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The recording renderer, when that is the renderer.</summary>
     public RecordingRenderer? Recording => Renderer as RecordingRenderer;
+
+    /// <summary>What the mixer played (the latest 30 seconds of it), for tests to listen to.</summary>
+    public HeadlessAudioOutput Audio { get; } = new();
 
     /// <summary>Where this host keeps saves and settings.</summary>
     public string DataDir { get; }
