@@ -1,0 +1,48 @@
+using Brontar.Datas;
+using Grumblok.Engine;
+
+namespace Grumblok.Game.Content;
+
+/// <summary>
+/// The enemies a level file may name, by template name. Each name maps to the builder of its template and to the
+/// kind its kills count as; the level files name these, and a mission's kind must be one the level spawns.
+/// </summary>
+public static class EnemyTemplates
+{
+    /// <summary>A fresh catalog (templates are built on first use and shared by the levels loaded with it).</summary>
+    public static LevelEnemyCatalog Catalog() => new LevelEnemyCatalog()
+        .Add("Car", TypeOfEnemy.Car, Car)
+        .Add("Police", TypeOfEnemy.Police, Police)
+        .Add("Ambulance", TypeOfEnemy.Ambulance, Ambulance)
+        .Add("Bomber", TypeOfEnemy.Bomber, Bomber)
+        .Add("Tank", TypeOfEnemy.Tank, Tank)
+        .Add("SprayTruck", TypeOfEnemy.SprayTruck, SprayTruck)
+        .Add("Copter", TypeOfEnemy.Copter, Copter)
+        .Add("CopterCombat", TypeOfEnemy.CopterCombat, CopterCombat)
+        .Add("Alien", TypeOfEnemy.Alien, Alien)
+        .Add("AlienBoss", TypeOfEnemy.AlienBoss, AlienBoss);
+
+    // The enemy builders replace these bodies with the real templates; until then a level's enemy list holds
+    // empty objects that the spawners skip.
+    public static Template Car() => Pending("Car");
+
+    public static Template Police() => Pending("Police");
+
+    public static Template Ambulance() => Pending("Ambulance");
+
+    public static Template Bomber() => Pending("Bomber");
+
+    public static Template Tank() => Pending("Tank");
+
+    public static Template SprayTruck() => Pending("SprayTruck");
+
+    public static Template Copter() => Pending("Copter");
+
+    public static Template CopterCombat() => Pending("CopterCombat");
+
+    public static Template Alien() => Pending("Alien");
+
+    public static Template AlienBoss() => Pending("AlienBoss");
+
+    private static Template Pending(string name) => new(name, () => new SceneObject(name));
+}

@@ -1,0 +1,8 @@
+using Brontar.GP;
+
+namespace Brontar;
+
+/// <summary>A vehicle that flies in from the top and drops a mine.</summary>
+public class Helicopter : Vehicle
+{
+}

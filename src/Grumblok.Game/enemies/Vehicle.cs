@@ -1,0 +1,16 @@
+using Brontar.Datas;
+using Brontar.LE;
+using Grumblok.Engine;
+
+namespace Brontar.GP;
+
+/// <summary>Base of every road and air vehicle (helicopters, tanks and spray trucks derive from it).</summary>
+public class Vehicle : Component, IDamageable
+{
+    /// <summary>Raised once per destroyed vehicle.</summary>
+    public static event Action<TypeOfEnemy, TypeOfDamage>? EnemyDeathEvent;
+
+    public virtual void ReceiveDamage(SceneObject? instigator, TypeOfDamage typeOfDamage)
+    {
+    }
+}

@@ -1,0 +1,73 @@
+using Grumblok.Engine;
+
+namespace Brontar.UI;
+
+/// <summary>
+/// Freezes and resumes the game: a pause sets the time scale to 0 and remembers the run's scale, resuming puts it
+/// back. The state is static so every gate can ask it; the component lives for the whole application and ends any
+/// pause when a scene loads.
+/// </summary>
+public class PauseManager : Component
+{
+    private const int MenuScene = 1;
+
+    private static bool gamePaused;
+    private static float timeScale;
+    private static PauseManager? instance;
+
+    /// <summary>True when a pause begins, false when it ends.</summary>
+    public static event Action<bool>? GamePausedEvent;
+
+    public static bool GamePaused => gamePaused;
+
+    public static PauseManager? Instance => instance;
+
+    public override void Start()
+    {
+        if (instance is not null && !instance.SceneObject.IsDestroyed)
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+
+        instance = this;
+        World.KeepAcrossSceneLoads(SceneObject);
+        gamePaused = false;
+        Scenes.Loaded += SceneLoaded;
+    }
+
+    public static void PauseGame()
+    {
+        if (gamePaused)
+        {
+            return;
+        }
+
+        gamePaused = true;
+        timeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        GamePausedEvent?.Invoke(true);
+    }
+
+    public static void UnpauseGame()
+    {
+        if (!gamePaused)
+        {
+            return;
+        }
+
+        gamePaused = false;
+        Time.TimeScale = timeScale;
+        GamePausedEvent?.Invoke(false);
+    }
+
+    // A scene change always ends a pause; the menu runs at normal speed, the gameplay scene sets its own.
+    public void SceneLoaded(SceneInfo scene, LoadMode mode)
+    {
+        UnpauseGame();
+        if (scene.BuildIndex == MenuScene)
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using Brontar.LE;
+using Brontar.Weapons;
+using Grumblok.Engine;
+
+namespace Brontar.Player;
+
+/// <summary>The monster. One per gameplay scene, reached through <see cref="Instance"/> (set at creation, before any
+/// component starts).</summary>
+public class PlayerController : LivingEntity
+{
+    private static bool isAlive;
+    private static PlayerController? instance;
+
+    private WeaponsManager? weaponsManager;
+
+    /// <summary>Damage is accepted; false during the damage blink and during the power-up.</summary>
+    public bool CanReceiveDamage = true;
+
+    /// <summary>Raised 2 s of scaled time after the monster dies.</summary>
+    public static event Action? PlayerDeathEvent;
+
+    /// <summary>Raised when the monster comes back to life.</summary>
+    public static event Action? PlayerReviveEvent;
+
+    /// <summary>The monster is alive; the run-state gates read it.</summary>
+    public static bool _IsAlive
+    {
+        get => isAlive;
+        set => isAlive = value;
+    }
+
+    /// <summary>The monster of the gameplay scene; after the scene ends it keeps pointing at the destroyed one until
+    /// the next scene's monster replaces it.</summary>
+    public static PlayerController? Instance => instance;
+
+    /// <summary>The gun component on the monster's scene object.</summary>
+    public WeaponsManager? _WeaponManager => weaponsManager;
+
+    public override void OnCreate()
+    {
+        instance = this;
+        weaponsManager = GetComponent<WeaponsManager>();
+    }
+
+    public override void ReceiveDamage(SceneObject? instigator, TypeOfDamage typeOfDamage)
+    {
+    }
+
+    /// <summary>Brings the monster back with two more hearts (the lost panel's continue).</summary>
+    public void Revive()
+    {
+    }
+
+    /// <summary>The professor's introduction makes the monster jump once when the player presses jump.</summary>
+    public void DoTutorialJump()
+    {
+    }
+}

@@ -1,0 +1,26 @@
+using Grumblok.Engine;
+
+namespace Brontar.Weapons;
+
+/// <summary>The monster's guns and its side of the power-up; on the monster's scene object (not a single instance).</summary>
+public class WeaponsManager : Component
+{
+    private bool isArmed;
+
+    /// <summary>A gun is shown and may fire.</summary>
+    public bool IsArmed => isArmed;
+
+    public void Unarm()
+    {
+    }
+
+    /// <summary>Arms the gun last chosen in the store.</summary>
+    public void ArmSelectedWeapon()
+    {
+    }
+
+    /// <summary>Fires the current gun at the pointer at once, for the weapon tutorial.</summary>
+    public void FireFromTutorial()
+    {
+    }
+}
