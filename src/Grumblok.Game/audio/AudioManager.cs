@@ -11,7 +11,7 @@ public class AudioManager : Component
 
     public static AudioManager? Instance => instance;
 
-    public override void OnCreate()
+    protected override void OnCreate()
     {
         if (instance is not null && !instance.SceneObject.IsDestroyed)
         {

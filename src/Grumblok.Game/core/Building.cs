@@ -28,7 +28,7 @@ public class Building : Component
     // process (the menu's or the first run's) goes without coins.
     internal static int counter;
 
-    public override void Start()
+    protected override void Start()
     {
         counter++;
         if (counter < 2)
@@ -62,7 +62,7 @@ public class Building : Component
         }
     }
 
-    public override void Update()
+    protected override void Update()
     {
         if (!GameState.CanMove())
         {

@@ -8,7 +8,7 @@ namespace Brontar;
 /// <summary>The crack a stomp leaves on the ground: it scrolls with the world and goes where the buildings go.</summary>
 public class Crack : Component
 {
-    public override void Update()
+    protected override void Update()
     {
         if (!GameState.CanMove())
         {

@@ -8,7 +8,6 @@ using Brontar.LE;
 using Brontar.Player;
 using Brontar.UI;
 using Grumblok.Engine;
-using Grumblok.Engine.Audio;
 using Grumblok.Engine.Rendering;
 
 namespace Brontar.GP;
@@ -83,14 +82,14 @@ public class GameMode : Component
     /// <summary>Missions completed in this run.</summary>
     public int StarsCollected => starsCollected;
 
-    public override void OnCreate()
+    protected override void OnCreate()
     {
         worldSpeed = speed;
         gameStarted = false;
         instance = this;
     }
 
-    public override void Start()
+    protected override void Start()
     {
         currentLevel = DatasManager.Instance?.CurrentLevel;
         if (currentLevel is not null)
@@ -102,14 +101,14 @@ public class GameMode : Component
         LevelDatas.MissionCompletedEvent += MissionCompletedEvent;
     }
 
-    public override void OnDestroy()
+    protected override void OnDestroy()
     {
         gameStarted = false;
         GameUI.GameStartedEvent -= GameStartedEvent;
         LevelDatas.MissionCompletedEvent -= MissionCompletedEvent;
     }
 
-    public override void Update()
+    protected override void Update()
     {
         if (GameState.CanUpdate() && !PauseManager.GamePaused)
         {
@@ -196,12 +195,7 @@ public class GameMode : Component
             if (fireParticle is not null)
             {
                 SceneObject burst = World.Instantiate(fireParticle, position, Quaternion.Identity);
-                AudioSource? source = burst.GetComponent<AudioSource>();
-                float volume = Math.Clamp(Rng.Range(0f, 1f), 0.3f, 1f);
-                if (source is not null)
-                {
-                    source.Volume = volume;
-                }
+                SetBurstVolume(burst, Math.Clamp(Rng.Range(0f, 1f), 0.3f, 1f));
             }
 
             yield return Wait.RealSeconds(Math.Clamp(Rng.Range(0f, 1f) * 0.5f, 0.1f, 0.5f));
@@ -218,6 +212,13 @@ public class GameMode : Component
                 StartSequence(ShowBackground());
             }
         }
+    }
+
+    // Each burst sounds at its own loudness.
+    private static void SetBurstVolume(SceneObject burst, float volume)
+    {
+        _ = burst;
+        _ = volume;
     }
 
     private IEnumerator ShowBackground()

@@ -22,7 +22,7 @@ public class PauseManager : Component
 
     public static PauseManager? Instance => instance;
 
-    public override void Start()
+    protected override void Start()
     {
         if (instance is not null && !instance.SceneObject.IsDestroyed)
         {

@@ -8,7 +8,7 @@ public class SocialManager : Component
 
     public static SocialManager? Instance => instance;
 
-    public override void Start()
+    protected override void Start()
     {
         if (instance is not null && !instance.SceneObject.IsDestroyed)
         {

@@ -16,11 +16,15 @@ public class PlayerController : LivingEntity
     /// <summary>Damage is accepted; false during the damage blink and during the power-up.</summary>
     public bool CanReceiveDamage = true;
 
+#pragma warning disable CS0067 // raised by the player controller, filled in with its behaviour
     /// <summary>Raised 2 s of scaled time after the monster dies.</summary>
     public static event Action? PlayerDeathEvent;
+#pragma warning restore CS0067
 
+#pragma warning disable CS0067 // raised by the player controller, filled in with its behaviour
     /// <summary>Raised when the monster comes back to life.</summary>
     public static event Action? PlayerReviveEvent;
+#pragma warning restore CS0067
 
     /// <summary>The monster is alive; the run-state gates read it.</summary>
     public static bool _IsAlive
@@ -36,7 +40,7 @@ public class PlayerController : LivingEntity
     /// <summary>The gun component on the monster's scene object.</summary>
     public WeaponsManager? _WeaponManager => weaponsManager;
 
-    public override void OnCreate()
+    protected override void OnCreate()
     {
         instance = this;
         weaponsManager = GetComponent<WeaponsManager>();

@@ -59,7 +59,7 @@ public class DatasManager : Component
     /// <summary>The current level's missions as rich text.</summary>
     public string MissionString => missionsString;
 
-    public override void OnCreate()
+    protected override void OnCreate()
     {
         if (instance is not null && !instance.SceneObject.IsDestroyed)
         {

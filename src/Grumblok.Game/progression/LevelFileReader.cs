@@ -235,18 +235,18 @@ public static class LevelFileReader
             {
                 case "distance":
                 case "boss":
-                {
-                    float initial = m.TryGetProperty("initialDst", out _)
-                        ? Float(m, "initialDst", path + ".initialDst", 0f, 1_000_000f, minIncluded: true)
-                        : 0f;
-                    float distance = Float(m, "distanceToTravel", path + ".distanceToTravel", 0f, 1_000_000f);
-                    if (kind == "distance")
                     {
-                        return new DistanceMission { missionText = text, initialDst = initial, distanceToTravel = distance };
-                    }
+                        float initial = m.TryGetProperty("initialDst", out _)
+                            ? Float(m, "initialDst", path + ".initialDst", 0f, 1_000_000f, minIncluded: true)
+                            : 0f;
+                        float distance = Float(m, "distanceToTravel", path + ".distanceToTravel", 0f, 1_000_000f);
+                        if (kind == "distance")
+                        {
+                            return new DistanceMission { missionText = text, initialDst = initial, distanceToTravel = distance };
+                        }
 
-                    return new BossMission { missionText = text, initialDst = initial, distanceToTravel = distance };
-                }
+                        return new BossMission { missionText = text, initialDst = initial, distanceToTravel = distance };
+                    }
 
                 case "buildings":
                     return new BuildingMission { missionText = text, buildingsToJump = Int(m, "buildingsToJump", path + ".buildingsToJump", 0, 100_000) };
@@ -254,21 +254,21 @@ public static class LevelFileReader
                     Require(listed.Contains(TypeOfEnemy.Tank), path, "asks for tanks, but \"enemiesToSpawn\" lists no \"Tank\", so it could never be completed");
                     return new TankMission { missionText = text, tanksToKill = Int(m, "tanksToKill", path + ".tanksToKill", 0, 100_000) };
                 default:
-                {
-                    TypeOfEnemy enemy = EnemyKind(m, path + ".typeOfEnemy");
-                    int count = Int(m, "enemiesToKill", path + ".enemiesToKill", 0, 100_000);
-                    if (enemy != TypeOfEnemy.Any)
                     {
-                        Require(listed.Contains(enemy), path + ".typeOfEnemy",
-                            $"asks for kills of {enemy}, but \"enemiesToSpawn\" lists no enemy of that kind, so it could never be completed");
-                        Require(enemy != TypeOfEnemy.Alien || maxMin > 0, path + ".typeOfEnemy",
-                            "asks for alien kills, but \"maxMinAliensPresents\" is 0, so no alien ever comes");
-                        Require(enemy != TypeOfEnemy.AlienBoss || maxBoss > 0, path + ".typeOfEnemy",
-                            "asks for alien boss kills, but \"maxBossAliensPresents\" is 0, so no boss ever comes");
-                    }
+                        TypeOfEnemy enemy = EnemyKind(m, path + ".typeOfEnemy");
+                        int count = Int(m, "enemiesToKill", path + ".enemiesToKill", 0, 100_000);
+                        if (enemy != TypeOfEnemy.Any)
+                        {
+                            Require(listed.Contains(enemy), path + ".typeOfEnemy",
+                                $"asks for kills of {enemy}, but \"enemiesToSpawn\" lists no enemy of that kind, so it could never be completed");
+                            Require(enemy != TypeOfEnemy.Alien || maxMin > 0, path + ".typeOfEnemy",
+                                "asks for alien kills, but \"maxMinAliensPresents\" is 0, so no alien ever comes");
+                            Require(enemy != TypeOfEnemy.AlienBoss || maxBoss > 0, path + ".typeOfEnemy",
+                                "asks for alien boss kills, but \"maxBossAliensPresents\" is 0, so no boss ever comes");
+                        }
 
-                    return new EnemiesMission { missionText = text, typeOfEnemy = enemy, enemiesToKill = count };
-                }
+                        return new EnemiesMission { missionText = text, typeOfEnemy = enemy, enemiesToKill = count };
+                    }
             }
         }
 

@@ -9,7 +9,7 @@ public class GameStateUI : Component
 
     public static GameStateUI? Instance => instance;
 
-    public override void OnCreate() => instance = this;
+    protected override void OnCreate() => instance = this;
 
     /// <summary>Dims the right-most full heart.</summary>
     public void LoseHealth()

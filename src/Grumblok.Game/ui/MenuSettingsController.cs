@@ -9,13 +9,17 @@ public class MenuSettingsController : Component
 
     public static MenuSettingsController? Instance => instance;
 
+#pragma warning disable CS0067 // raised by the settings tabs, filled in with its behaviour
     /// <summary>Raised when the settings tab is chosen.</summary>
     public static event Action? SettingsButtonPressedEvent;
+#pragma warning restore CS0067
 
+#pragma warning disable CS0067 // raised by the settings tabs, filled in with its behaviour
     /// <summary>Raised when the upgrades tab is chosen.</summary>
     public static event Action? UpgradesButtonPressedEvent;
+#pragma warning restore CS0067
 
-    public override void Start() => instance = this;
+    protected override void Start() => instance = this;
 
     /// <summary>Closes the open tab when the drop-down closes.</summary>
     public void TransparentButtonEvent()

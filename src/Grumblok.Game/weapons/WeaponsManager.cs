@@ -5,7 +5,9 @@ namespace Brontar.Weapons;
 /// <summary>The monster's guns and its side of the power-up; on the monster's scene object (not a single instance).</summary>
 public class WeaponsManager : Component
 {
+#pragma warning disable CS0649 // set when arming, filled in with the guns
     private bool isArmed;
+#pragma warning restore CS0649
 
     /// <summary>A gun is shown and may fire.</summary>
     public bool IsArmed => isArmed;
