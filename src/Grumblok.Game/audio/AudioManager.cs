@@ -1,5 +1,6 @@
 using System.Collections;
 using Grumblok.Engine;
+using Grumblok.Engine.Audio;
 
 namespace Brontar.Audio;
 
@@ -9,7 +10,17 @@ public class AudioManager : Component
 {
     private static AudioManager? instance;
 
+    /// <summary>The gameplay music (authored).</summary>
+    public AudioClip? gameSoundTrack;
+
+    /// <summary>The music played when the monster dies (authored).</summary>
+    public AudioClip? dyingSoundTrack;
+
     public static AudioManager? Instance => instance;
+
+    public AudioClip? GameSoundTrack => gameSoundTrack;
+
+    public AudioClip? DyingSoundTrack => dyingSoundTrack;
 
     protected override void OnCreate()
     {
@@ -21,6 +32,22 @@ public class AudioManager : Component
 
         instance = this;
         World.KeepAcrossSceneLoads(SceneObject);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once on the next effect source, at that source's present volume.</summary>
+    public void PlaySound(AudioClip? clip)
+    {
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once on the next effect source at the stored effect volume × <paramref name="vol"/>.</summary>
+    public void PlaySound(AudioClip? clip, float vol)
+    {
+    }
+
+    /// <summary>The music cross-fade to <paramref name="clipToPlay"/>: a timed sequence, run on the audio manager.</summary>
+    public IEnumerator StartFading(AudioClip? clipToPlay, bool loop)
+    {
+        yield break;
     }
 
     /// <summary>The music-volume fade: a timed sequence, run on the audio manager, that brings the playing music

@@ -8,6 +8,7 @@ using Brontar.LE;
 using Brontar.Player;
 using Brontar.UI;
 using Grumblok.Engine;
+using Grumblok.Engine.Audio;
 using Grumblok.Engine.Rendering;
 
 namespace Brontar.GP;
@@ -217,8 +218,11 @@ public class GameMode : Component
     // Each burst sounds at its own loudness.
     private static void SetBurstVolume(SceneObject burst, float volume)
     {
-        _ = burst;
-        _ = volume;
+        AudioSource? source = burst.GetComponent<AudioSource>();
+        if (source is not null)
+        {
+            source.Volume = volume;
+        }
     }
 
     private IEnumerator ShowBackground()

@@ -1,6 +1,7 @@
 using Brontar.LE;
 using Brontar.Weapons;
 using Grumblok.Engine;
+using Grumblok.Engine.Rendering;
 
 namespace Brontar.Player;
 
@@ -12,6 +13,7 @@ public class PlayerController : LivingEntity
     private static PlayerController? instance;
 
     private WeaponsManager? weaponsManager;
+    private SpriteRenderer? bodyRenderer;
 
     /// <summary>Damage is accepted; false during the damage blink and during the power-up.</summary>
     public bool CanReceiveDamage = true;
@@ -37,6 +39,9 @@ public class PlayerController : LivingEntity
     /// the next scene's monster replaces it.</summary>
     public static PlayerController? Instance => instance;
 
+    /// <summary>The sprite of the child "Body".</summary>
+    public SpriteRenderer? BodyRenderer => bodyRenderer;
+
     /// <summary>The gun component on the monster's scene object.</summary>
     public WeaponsManager? _WeaponManager => weaponsManager;
 
@@ -44,6 +49,11 @@ public class PlayerController : LivingEntity
     {
         instance = this;
         weaponsManager = GetComponent<WeaponsManager>();
+    }
+
+    protected override void Start()
+    {
+        bodyRenderer = SceneObject.FindChild("Body")?.GetComponent<SpriteRenderer>();
     }
 
     public override void ReceiveDamage(SceneObject? instigator, TypeOfDamage typeOfDamage)

@@ -1,4 +1,5 @@
 using Grumblok.Engine;
+using Grumblok.Engine.Rendering;
 
 namespace Brontar.Weapons;
 
@@ -18,6 +19,11 @@ public class WeaponsManager : Component
 
     /// <summary>Arms the gun last chosen in the store.</summary>
     public void ArmSelectedWeapon()
+    {
+    }
+
+    /// <summary>Tints every gun sprite (the monster's damage blink fades the gun with the body).</summary>
+    public void UpdateWeaponColor(Color color)
     {
     }
 
