@@ -145,13 +145,7 @@ public static class Scenes
         }
 
         // Every object is created before any OnCreate runs, and every OnCreate before any Start.
-        foreach (var root in builder.Roots)
-        {
-            if (!root.IsLive)
-            {
-                World.GoLive(root);
-            }
-        }
+        World.GoLive(builder.Roots);
 
         Loaded?.Invoke(info, LoadMode.Single);
     }

@@ -185,10 +185,19 @@ public static class World
     /// <summary>True when <paramref name="c"/> is neither null nor destroyed.</summary>
     public static bool IsAlive(Component? c) => c != null && !c.IsRemoved && !c.SceneObject.IsDestroyed;
 
-    internal static void GoLive(SceneObject root)
+    internal static void GoLive(SceneObject root) => GoLive([root]);
+
+    /// <summary>Makes several trees live together: every OnCreate of all of them runs before any OnEnable.</summary>
+    internal static void GoLive(IReadOnlyList<SceneObject> roots)
     {
         CreatedScratch.Clear();
-        root.MarkLive(CreatedScratch);
+        foreach (var root in roots)
+        {
+            if (!root.IsLive)
+            {
+                root.MarkLive(CreatedScratch);
+            }
+        }
 
         // Copy: OnCreate may build and add more objects, which re-enters here.
         var batch = CreatedScratch.ToArray();

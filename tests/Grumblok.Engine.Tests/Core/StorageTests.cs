@@ -1,0 +1,106 @@
+using Grumblok.Engine.Testing;
+
+namespace Grumblok.Engine.Tests.Core;
+
+public class StorageTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<string> logged = [];
+
+    public StorageTests()
+    {
+        Log.ToConsole = false;
+        Log.Written += logged.Add;
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= logged.Add;
+        Log.ToConsole = true;
+        host.Dispose();
+    }
+
+    [Fact]
+    public void Settings_come_back_after_a_flush_and_a_reload_with_defaults_for_missing_keys()
+    {
+        StoredSettings.SetFloat("MusicVol", 0.25f);
+        StoredSettings.SetInt("IntroTutorial", 1);
+        StoredSettings.Flush();
+        AppPaths.Configure(host.DataDir);
+        Assert.Equal(0.25f, StoredSettings.GetFloat("MusicVol", 0.5f));
+        Assert.Equal(1, StoredSettings.GetInt("IntroTutorial"));
+        Assert.Equal(0.5f, StoredSettings.GetFloat("SfxVol", 0.5f));
+        Assert.False(StoredSettings.HasKey("WeaponTutorial"));
+        Assert.Equal(host.DataDir, Path.GetDirectoryName(StoredSettings.FilePath));
+    }
+
+    [Fact]
+    public void Settings_are_written_through_a_temporary_file_that_never_stays()
+    {
+        StoredSettings.SetInt("a", 1);
+        StoredSettings.Flush();
+        StoredSettings.SetInt("a", 2);
+        StoredSettings.Flush();
+        Assert.Equal(["settings.json"], Directory.GetFiles(host.DataDir).Select(Path.GetFileName));
+        Assert.Contains("\"a\": 2", File.ReadAllText(StoredSettings.FilePath));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"Floats\": {\"MusicVol\": \"loud\"}}")]
+    public void A_damaged_settings_file_reads_as_defaults_and_is_kept_aside(string content)
+    {
+        File.WriteAllText(StoredSettings.FilePath, content);
+        AppPaths.Configure(host.DataDir);
+        Assert.Equal(0.5f, StoredSettings.GetFloat("MusicVol", 0.5f));
+        Assert.Equal(content, File.ReadAllText(StoredSettings.FilePath + ".bad"));
+        Assert.Single(logged);
+        Assert.Contains("settings.json", logged[0]);
+
+        StoredSettings.SetFloat("MusicVol", 0.75f);
+        StoredSettings.Flush();
+        AppPaths.Configure(host.DataDir);
+        Assert.Equal(0.75f, StoredSettings.GetFloat("MusicVol"));
+    }
+
+    [Fact]
+    public void The_data_folder_follows_the_option_then_the_environment_variable()
+    {
+        var fromEnv = Path.Combine(host.DataDir, "env");
+        var previous = Environment.GetEnvironmentVariable(AppPaths.DataDirVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, fromEnv);
+            AppPaths.Configure(null);
+            Assert.Equal(fromEnv, AppPaths.PersistentData);
+            Assert.Equal(fromEnv, AppPaths.ConfigFolder);
+            var fromOption = Path.Combine(host.DataDir, "opt");
+            AppPaths.Configure(fromOption);
+            Assert.Equal(fromOption, AppPaths.PersistentData);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, previous);
+            AppPaths.Configure(host.DataDir);
+        }
+    }
+
+    [Fact]
+    public void Rng_ranges_keep_their_bounds_and_repeat_from_a_seed()
+    {
+        Rng.InitState(42);
+        var first = Enumerable.Range(0, 20).Select(_ => Rng.Range(0, 10)).ToList();
+        Rng.InitState(42);
+        Assert.Equal(first, Enumerable.Range(0, 20).Select(_ => Rng.Range(0, 10)).ToList());
+
+        var ints = Enumerable.Range(0, 20000).Select(_ => Rng.Range(3, 6)).ToHashSet();
+        Assert.Equal(new HashSet<int> { 3, 4, 5 }, ints);
+        Assert.Equal(2, Rng.Range(2, 2));
+
+        var floats = Enumerable.Range(0, 20000).Select(_ => Rng.Range(-1f, 1f)).ToList();
+        Assert.All(floats, f => Assert.InRange(f, -1f, 1f));
+        Assert.True(floats.Min() < -0.99f && floats.Max() > 0.99f);
+    }
+}
