@@ -1,4 +1,5 @@
 using Brontar.Datas;
+using Store;
 
 namespace Grumblok.Game.Tests.Progression;
 
@@ -97,10 +98,6 @@ public class SaveFileCodecTests
 
     public static TheoryData<string> Histories => new() { "fresh", "progressed", "many-levels", "no-containers" };
 
-    // The look-alike item type of the oracle lives in the test library, and the standard serializer names the
-    // set's element array after it; so far only histories without bought items compare whole.
-    public static TheoryData<string> HistoriesWithoutItems => new() { "fresh", "many-levels", "no-containers" };
-
     // Builds the same history on the standard containers and on our record, as the data store would.
     private static (SaveOracle.Datas Standard, SaveRecord Ours) Build(string history)
     {
@@ -112,7 +109,7 @@ public class SaveFileCodecTests
             ours.Levels!.Add(new(level, stars));
             ours.LevelsStamp = ours.LevelsStamp.AfterAdd(ours.Levels.Count);
         }
-        void AddItem(SaveOracle.Item item)
+        void AddItem(TypeOfItem item)
         {
             standard.items!.Add(item);
             ours.Items!.Add((int)item);
@@ -131,16 +128,20 @@ public class SaveFileCodecTests
                 AddLevel(2, 1);
                 AddLevel(3, 2);
                 AddLevel(4, 0);
-                AddItem(SaveOracle.Item.Simple);
-                AddItem(SaveOracle.Item.Minigun);
-                standard.lastWeaponSelected = SaveOracle.Item.Minigun;
-                ours.LastWeaponSelected = (int)SaveOracle.Item.Minigun;
+                AddItem(TypeOfItem.Simple);
+                AddItem(TypeOfItem.Minigun);
+                standard.lastWeaponSelected = TypeOfItem.Minigun;
+                ours.LastWeaponSelected = (int)TypeOfItem.Minigun;
                 break;
             case "many-levels":
                 standard.score = ours.Score = -5;
                 for (var level = 1; level <= 40; level++)
                 {
                     AddLevel(level, level % 4);
+                }
+                foreach (var item in Enum.GetValues<TypeOfItem>())
+                {
+                    AddItem(item);
                 }
                 break;
             case "no-containers":
@@ -174,7 +175,7 @@ public class SaveFileCodecTests
     }
 
     [Theory]
-    [MemberData(nameof(HistoriesWithoutItems))]
+    [MemberData(nameof(Histories))]
     public void Our_writer_writes_what_the_standard_serializer_writes_for_the_same_history(string history)
     {
         var (standard, ours) = Build(history);

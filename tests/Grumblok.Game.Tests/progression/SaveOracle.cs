@@ -1,14 +1,16 @@
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 using Brontar.Datas;
+using Store;
 
 #pragma warning disable SYSLIB0011, SYSLIB0050, SYSLIB0051 // the standard serializer, used here only as a judge
 
 namespace Grumblok.Game.Tests.Progression;
 
 /// <summary>
-/// The standard binary serializer, bound to look-alike test types under the game's names, so tests can ask
-/// "what would the reference serializer read from, or write for, this record?".
+/// The standard binary serializer, with a look-alike of the save record bound to the game's name for it, so tests
+/// can ask "what would the reference serializer read from, or write for, this record?". Items are the game's own
+/// <see cref="TypeOfItem"/>, so the containers carry the very names the reference writes.
 /// </summary>
 internal static class SaveOracle
 {
@@ -19,16 +21,8 @@ internal static class SaveOracle
         public int coins;
         public int lives;
         public Dictionary<int, int>? levels;
-        public HashSet<Item>? items;
-        public Item lastWeaponSelected;
-    }
-
-    public enum Item
-    {
-        Heart = 0,
-        Simple = 1,
-        Shotgun = 2,
-        Minigun = 3,
+        public HashSet<TypeOfItem>? items;
+        public TypeOfItem lastWeaponSelected;
     }
 
     public static Datas Deserialize(byte[] bytes)
@@ -47,28 +41,14 @@ internal static class SaveOracle
 
     private sealed class GameNames : SerializationBinder
     {
-        private static readonly Type SetComparer = EqualityComparer<Item>.Default.GetType();
-
-        public override Type? BindToType(string assemblyName, string typeName) => typeName switch
-        {
-            SaveFileFormat.RecordType => typeof(Datas),
-            SaveFileFormat.ItemType => typeof(Item),
-            SaveFileFormat.SetType => typeof(HashSet<Item>),
-            SaveFileFormat.SetComparerType => SetComparer,
-            _ => null,
-        };
+        public override Type? BindToType(string assemblyName, string typeName) =>
+            typeName == SaveFileFormat.RecordType ? typeof(Datas) : null;
 
         public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
         {
-            (assemblyName, typeName) = serializedType switch
-            {
-                _ when serializedType == typeof(Datas) => (SaveFileFormat.GameLibrary, SaveFileFormat.RecordType),
-                _ when serializedType == typeof(Item) => (SaveFileFormat.GameLibrary, SaveFileFormat.ItemType),
-                _ when serializedType == typeof(Item[]) => (SaveFileFormat.GameLibrary, SaveFileFormat.ItemArrayType),
-                _ when serializedType == typeof(HashSet<Item>) => (SaveFileFormat.SystemCoreLibrary, SaveFileFormat.SetType),
-                _ when serializedType == SetComparer => ((string?)null, SaveFileFormat.SetComparerType),
-                _ => (null, null),
-            };
+            var isRecord = serializedType == typeof(Datas);
+            assemblyName = isRecord ? SaveFileFormat.GameLibrary : null;
+            typeName = isRecord ? SaveFileFormat.RecordType : null;
         }
     }
 }
