@@ -344,6 +344,13 @@ public static class World
 
     internal static void Reset()
     {
+        // Objects of an engine that is thrown away count as destroyed, so single instances held in static fields
+        // by game code see that their object is gone. No callbacks run: the old engine is simply dropped.
+        foreach (var r in Roots)
+        {
+            MarkTreeDestroyed(r);
+        }
+
         Roots.Clear();
         All.Clear();
         Updaters.Clear();
@@ -445,6 +452,21 @@ public static class World
 
         c.SceneObject.RemoveComponentEntry(c);
         removedSinceCompact = true;
+    }
+
+    private static void MarkTreeDestroyed(SceneObject obj)
+    {
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            MarkTreeDestroyed(obj.GetChild(i));
+        }
+
+        foreach (var c in obj.Components)
+        {
+            c.IsRemoved = true;
+        }
+
+        obj.MarkDestroyed();
     }
 
     private static void Compact(List<Component> list) => list.RemoveAll(static c => c.IsRemoved);

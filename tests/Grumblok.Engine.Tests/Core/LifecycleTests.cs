@@ -195,3 +195,22 @@ public class LifecycleTests : IDisposable
         Assert.Equal(1f, o.Transform.Up.Y, 4);
     }
 }
+
+public class EngineResetTests
+{
+    [Fact]
+    public void A_new_host_leaves_the_objects_of_the_old_one_destroyed()
+    {
+        SceneObject old;
+        using (new HeadlessHost())
+        {
+            old = World.Add(new SceneObject("old"));
+            _ = new SceneObject("child", old);
+        }
+
+        using var host = new HeadlessHost();
+        Assert.True(old.IsDestroyed);
+        Assert.True(old.GetChild(0).IsDestroyed);
+        Assert.Empty(World.RootObjects);
+    }
+}
