@@ -108,8 +108,8 @@ internal sealed class GlyphShape
         /// </summary>
         public Pen Arc(float cx, float cy, float rx, float ry, float from, float to, float squareness = 2f)
         {
-            // About 96 pieces a full turn keeps the swept edge within a tenth of an atlas pixel of the curve.
-            int steps = Math.Max(2, (int)MathF.Ceiling(Math.Abs(to - from) / 360f * 96f));
+            // 48 pieces a full turn keep the swept edge within a tenth of an atlas pixel of a true curve.
+            int steps = Math.Max(2, (int)MathF.Ceiling(Math.Abs(to - from) / 360f * 48f));
             float e = 2f / squareness;
             for (int i = 0; i <= steps; i++)
             {
