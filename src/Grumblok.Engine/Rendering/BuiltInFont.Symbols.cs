@@ -49,9 +49,12 @@ internal static partial class BuiltInFont
         return g;
     }
 
+    // Punctuation and brackets get more air than letters, or they crowd the words beside them.
+    const float SymbolSide = Side + 22f;
+
     static GlyphShape Symbol(char c)
     {
-        var g = New();
+        var g = New(SymbolSide, SymbolSide);
         switch (c)
         {
             case '!':
@@ -60,7 +63,7 @@ internal static partial class BuiltInFont
                 break;
             case '"':
                 g.Line(0, CapTop + 20, 0, 470);
-                g.Line(190, CapTop + 20, 190, 470);
+                g.Line(210, CapTop + 20, 210, 470);
                 break;
             case '#':
                 g.Weight = 0.8f;
@@ -87,7 +90,8 @@ internal static partial class BuiltInFont
                 g.Line(0, CapTop + 20, 0, 470);
                 break;
             case '(':
-                g = New(Side, Side - 20);
+                g = New(SymbolSide, Side - 10);
+                g.Weight = 0.85f;
                 g.Stroke().Arc(260, 330, 240, 430, 120, 240, 2f);
                 break;
             case ')':
@@ -112,7 +116,7 @@ internal static partial class BuiltInFont
                 g.Dot(0, DotRadius, DotRadius);
                 break;
             case '/':
-                g = New(Side - 20, Side - 20);
+                g = New(Side - 10, Side - 10);
                 g.Line(330, 740, 0, -60);
                 break;
             case ':':
@@ -133,7 +137,7 @@ internal static partial class BuiltInFont
             case '>':
                 return Symbol('<').Mirrored();
             case '?':
-                g = New(RoundSide, Side);
+                g = New(RoundSide + 10, SymbolSide);
                 g.Stroke().Oval(190, 190, RoundTop, 290, 160, -40).Through(205, 330, 205, 250);
                 g.Dot(205, DotRadius, DotRadius);
                 break;
@@ -144,7 +148,8 @@ internal static partial class BuiltInFont
                     .Arc(390, 300, 300, 380, 5, 330, 2.2f);
                 break;
             case '[':
-                g = New(Side, Side - 20);
+                g = New(SymbolSide, Side - 10);
+                g.Weight = 0.85f;
                 g.Line(190, 780, 0, 780, 0, -80, 190, -80);
                 break;
             case '\\':
@@ -161,7 +166,8 @@ internal static partial class BuiltInFont
                 g.Line(0, CapTop + 40, 120, 560);
                 break;
             case '{':
-                g = New(Side, Side - 20);
+                g = New(SymbolSide, Side - 10);
+                g.Weight = 0.85f;
                 g.Line(230, 780, 150, 740, 120, 650, 120, 420, 20, 350, 120, 280, 120, 50, 150, -40, 230, -80);
                 break;
             case '|':

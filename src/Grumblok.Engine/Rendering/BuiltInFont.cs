@@ -44,7 +44,8 @@ internal static partial class BuiltInFont
     // Sideways stretch of every centre line: a heavier pen needs wider letters to keep the counters open.
     const float Wide = 1.06f;
 
-    const float DigitAdvance = 620f;
+    // Every digit takes the same advance so counters do not jiggle as they change.
+    const float DigitAdvance = 650f;
     const float DotRadius = 84f;
 
     /// <summary>The shape of a printable ASCII character, or null for characters the font does not draw.</summary>
