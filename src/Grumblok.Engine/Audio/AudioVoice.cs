@@ -31,6 +31,7 @@ internal sealed class AudioVoice
     private float rampTarget = 1f;
     private float rampStep;
     private int rampLeft;
+    private bool sounded;
 
     /// <summary>The mixer this voice sounds in while playing, and its index there (-1 when not attached).</summary>
     internal Mixer? Owner;
@@ -90,9 +91,8 @@ internal sealed class AudioVoice
         }
 
         position = 0;
-        gain = volume;
-        rampTarget = volume;
         rampLeft = 0;
+        sounded = false;
         State = VoiceState.Playing;
         mixer.Attach(this);
     }
@@ -135,7 +135,15 @@ internal sealed class AudioVoice
         long end = count << FractionBits;
         int frames = output.Length / 2;
 
-        if (volume != rampTarget)
+        // A volume set in the frame that started the source (a spawned effect given its loudness) applies from
+        // the first sample; only changes to a sounding source glide.
+        if (!sounded)
+        {
+            sounded = true;
+            gain = volume;
+            rampTarget = volume;
+        }
+        else if (volume != rampTarget)
         {
             rampTarget = volume;
             rampLeft = RampFrames;

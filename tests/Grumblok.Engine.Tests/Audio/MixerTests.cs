@@ -72,6 +72,18 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_volume_set_before_the_first_mix_applies_from_the_first_sample()
+    {
+        var mixer = new Mixer();
+        AudioVoice voice = Start(mixer, Constant(0.5f, 1000));
+
+        voice.Volume = 0.4f;
+        float[] mix = MixFrames(mixer, 10);
+
+        Assert.All(mix, s => Assert.Equal(0.2f, s, 1e-6f));
+    }
+
+    [Fact]
     public void A_volume_change_glides_to_the_new_level_instead_of_jumping()
     {
         var mixer = new Mixer();
