@@ -1,0 +1,19 @@
+namespace Grumblok.Engine.Animation;
+
+/// <summary>What a transition condition asks of its parameter.</summary>
+public enum ConditionMode
+{
+    /// <summary>A bool is true, or a trigger is set.</summary>
+    If,
+
+    /// <summary>A bool is false.</summary>
+    IfNot,
+
+    Greater,
+
+    Less,
+
+    Equals,
+
+    NotEqual,
+}

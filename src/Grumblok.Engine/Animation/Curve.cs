@@ -1,0 +1,27 @@
+namespace Grumblok.Engine.Animation;
+
+/// <summary>A float over time given by a few keys (fades, sizes over a particle's life); clamped outside its keys.</summary>
+public sealed class Curve
+{
+    private readonly KeyList<float> keys;
+
+    public Curve(params (float Time, float Value)[] keys)
+        : this(Interpolation.Linear, keys)
+    {
+    }
+
+    public Curve(Interpolation interpolation, params (float Time, float Value)[] keys)
+    {
+        this.keys = new KeyList<float>("curve", keys, interpolation == Interpolation.Linear ? Lerp : null);
+    }
+
+    /// <summary>The same value at every time.</summary>
+    public static Curve Constant(float value) => new((0f, value));
+
+    /// <summary>A straight line from <paramref name="from"/> at 0 to <paramref name="to"/> at 1.</summary>
+    public static Curve Linear(float from, float to) => new((0f, from), (1f, to));
+
+    public float Evaluate(float time) => keys.Sample(time);
+
+    internal static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+}

@@ -1,0 +1,72 @@
+namespace Grumblok.Engine.Animation;
+
+/// <summary>Keys of one value type sorted by time, sampled without allocating.</summary>
+internal sealed class KeyList<T>
+{
+    private readonly float[] times;
+    private readonly T[] values;
+    private readonly Func<T, T, float, T>? lerp;
+
+    /// <param name="lerp">Null: the value steps from key to key.</param>
+    public KeyList(string what, ReadOnlySpan<(float Time, T Value)> keys, Func<T, T, float, T>? lerp)
+    {
+        if (keys.Length == 0)
+        {
+            throw new ArgumentException($"The track {what} needs at least one key.");
+        }
+
+        var sorted = keys.ToArray();
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            if (sorted[i].Time < 0f || !float.IsFinite(sorted[i].Time))
+            {
+                throw new ArgumentOutOfRangeException(nameof(keys), sorted[i].Time, $"The track {what} has a key at a time that is not 0 or more.");
+            }
+        }
+
+        // Stable, so two keys at one time make a jump in the order they were given.
+        var order = sorted.Select((k, i) => (k, i)).OrderBy(x => x.k.Time).ThenBy(x => x.i).Select(x => x.k).ToArray();
+        times = order.Select(k => k.Time).ToArray();
+        values = order.Select(k => k.Value).ToArray();
+        this.lerp = lerp;
+    }
+
+    public float LastTime => times[^1];
+
+    public T Sample(float time)
+    {
+        if (time <= times[0])
+        {
+            return values[0];
+        }
+
+        var last = times.Length - 1;
+        if (time >= times[last])
+        {
+            return values[last];
+        }
+
+        // The last key at or before the time.
+        int lo = 0, hi = last;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) >> 1;
+            if (times[mid] <= time)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        if (lerp == null)
+        {
+            return values[lo];
+        }
+
+        var span = times[hi] - times[lo];
+        return span <= 0f ? values[hi] : lerp(values[lo], values[hi], (time - times[lo]) / span);
+    }
+}
