@@ -1,0 +1,44 @@
+using System.Numerics;
+using Brontar.Effects;
+using Grumblok.Engine;
+using Grumblok.Engine.Audio;
+using Grumblok.Engine.Rendering;
+using Grumblok.Game.Content.Art;
+using Grumblok.Game.Content.Sound;
+
+namespace Grumblok.Game.Content;
+
+/// <summary>The pieces of the level's finale: the fire burst and the darkening tint over the screen.</summary>
+public static class FinaleTemplates
+{
+    /// <summary>Drawn over the world and under the interface.</summary>
+    public const int TintSortingOrder = 900;
+
+    /// <summary>A fire burst; its root carries the audio source whose loudness the director sets per burst.</summary>
+    public static Template FireBurst() => new("FireBurst", () =>
+    {
+        var root = new SceneObject("FireBurst");
+        var burst = root.AddComponent<FireBurst>();
+        burst.flame = FireArt.Flame;
+        burst.smoke = FireArt.Smoke;
+        burst.sortingOrder = TintSortingOrder + 10;
+        var source = root.AddComponent<AudioSource>();
+        source.Clip = FireSound.Burst;
+        source.PlayOnAwake = true;
+        return root;
+    });
+
+    /// <summary>The inactive full-screen tint the finale fades in; parent it to the camera so it covers the view.</summary>
+    public static SceneObject Tint()
+    {
+        var obj = new SceneObject("FinaleTint", null, new Vector3(0f, 0f, 1f));
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = FireArt.Tint;
+        renderer.DrawMode = SpriteDrawMode.Stretched;
+        renderer.Size = new Vector2(40f, 24f);
+        renderer.Color = new Color(0.16f, 0.02f, 0.08f, 0f);
+        renderer.SortingOrder = TintSortingOrder;
+        obj.SetActive(false);
+        return obj;
+    }
+}
