@@ -1,0 +1,19 @@
+using Grumblok.Engine;
+
+namespace Grumblok.Game.Content;
+
+/// <summary>
+/// Everything the game authors, put in place at start. The executable reads <see cref="GameLevels.All"/> first,
+/// so a bad level file stops the game with its message before any window opens, then calls <see cref="RegisterScenes"/>.
+/// </summary>
+public static class GameContent
+{
+    /// <summary>Puts the three scenes in the engine's build list: intro 0, "Menu" 1, "Game" 2.</summary>
+    public static void RegisterScenes()
+    {
+        // The intro's and the menu's builders take these two places when they are written.
+        Scenes.Register(0, "Intro", _ => { });
+        Scenes.Register(1, "Menu", _ => { });
+        Scenes.Register(GameScene.BuildIndex, GameScene.Name, GameScene.Build);
+    }
+}

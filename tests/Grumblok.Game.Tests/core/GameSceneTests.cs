@@ -1,0 +1,143 @@
+using Brontar.Datas;
+using Brontar.GP;
+using Brontar.UI;
+using Grumblok.Engine;
+using Grumblok.Engine.Audio;
+using Grumblok.Engine.Rendering;
+using Grumblok.Game.Content;
+
+namespace Grumblok.Game.Tests.Core;
+
+public sealed class GameSceneTests : RunTestBase
+{
+    private GameMode LoadGame()
+    {
+        GameContent.RegisterScenes();
+        Host.LoadScene(GameScene.Name);
+        Host.Step();
+        return GameMode.Instance!;
+    }
+
+    private static float Length(Template<Building> block) => block.Prototype.GetChild(0).Transform.LocalPosition.X;
+
+    private static IEnumerable<SceneObject> Roofs(SceneObject block)
+        => block.Children.SelectMany(c => c.Children).Where(o => o.Name.EndsWith("Roof", StringComparison.Ordinal));
+
+    [Fact]
+    public void The_game_scene_has_its_camera_road_starting_building_and_director()
+    {
+        GameMode director = LoadGame();
+
+        Camera camera = Camera.Main!;
+        Assert.Equal(0f, camera.Transform.Position.X);
+        Assert.Equal(5f, camera.OrthographicSize);
+
+        SceneObject road = World.RootObjects.Single(o => o.Name.Contains("Road", StringComparison.Ordinal));
+        Assert.Equal(GameLayers.Default, road.Layer);
+        Assert.Equal(BuildingTemplates.StreetY, road.Transform.Position.Y);
+        var (min, max) = road.GetComponent<SpriteRenderer>()!.Bounds;
+        Assert.True(min.X <= -20f && max.X >= 20f);
+
+        Building start = World.FindFirst<Building>()!;
+        SceneObject first = start.SceneObject.GetChild(1);
+        var (fmin, fmax) = first.GetComponent<SpriteRenderer>()!.Bounds;
+        Assert.InRange(GameScene.MonsterX, fmin.X + 1f, fmax.X - 1f);
+
+        Assert.Equal(GameScene.WorldSpeed, GameMode._Speed);
+        Assert.True(director.buildingsToInstantiate.Length >= 5);
+        Assert.NotNull(DatasManager.Instance!.CurrentLevel);
+    }
+
+    [Fact]
+    public void Every_block_places_the_next_one_off_screen_and_is_removed_off_screen()
+    {
+        GameMode director = LoadGame();
+        float halfWidth = Camera.Main!.HalfWidth;
+
+        foreach (Template<Building> block in director.buildingsToInstantiate)
+        {
+            float length = Length(block);
+            // Placed when its root passes -20: the anchor must be right of the screen then.
+            Assert.True(length + GameMode.PlaceNextBuildingX > halfWidth + 1f, $"{block.Name} is too short ({length})");
+            // Removed at -60: its last building must already be left of the screen.
+            Assert.True(length + Building.RemoveX < -halfWidth, $"{block.Name} is too long ({length})");
+        }
+
+        Assert.True(director.buildingsToInstantiate.Select(Length).Distinct().Count() >= 4);
+    }
+
+    [Fact]
+    public void Every_roof_is_a_building_layer_object_with_coin_spots_above_it_and_only_shops_are_small()
+    {
+        GameMode director = LoadGame();
+        var allRoofs = new List<SceneObject>();
+        foreach (Template<Building> block in director.buildingsToInstantiate)
+        {
+            SceneObject proto = block.Prototype;
+            Building building = proto.GetComponent<Building>()!;
+            var roofs = Roofs(proto).ToList();
+            Assert.NotEmpty(roofs);
+            Assert.All(roofs, r => Assert.Equal(GameLayers.Building, r.Layer));
+            Assert.NotNull(building.coinGO);
+            Assert.NotEmpty(building.spawnerCoins);
+            foreach (SceneObject roof in roofs)
+            {
+                float left = roof.Parent!.Transform.LocalPosition.X;
+                float width = roof.Transform.LocalPosition.X * 2f;
+                float top = roof.Transform.LocalPosition.Y + (BuildingTemplates.RoofThickness / 2f);
+                Assert.Contains(building.spawnerCoins, s =>
+                    s.LocalPosition.X > left && s.LocalPosition.X < left + width && s.LocalPosition.Y > top);
+            }
+
+            allRoofs.AddRange(roofs);
+        }
+
+        Assert.All(allRoofs, r => Assert.Equal(r.Name.Contains("Small", StringComparison.Ordinal), r.Parent!.Name == "SmallShop"));
+        Assert.Contains(allRoofs, r => r.Name.Contains("Small", StringComparison.Ordinal));
+        Assert.Equal(
+            ["ApartmentRoof", "GlassTowerRoof", "OfficeRoof", "SmallShopRoof"],
+            allRoofs.Select(r => r.Name).Distinct().Order());
+    }
+
+    [Fact]
+    public void The_finale_has_its_sounding_fire_burst_and_a_hidden_tint_over_the_whole_view()
+    {
+        GameMode director = LoadGame();
+
+        Assert.True(director.fireParticle!.Has<AudioSource>());
+        SpriteRenderer tint = director.backgroundSprite!;
+        Assert.False(tint.SceneObject.ActiveSelf);
+        Assert.Equal(0f, tint.Color.A);
+        Assert.True(tint.Size.X >= 2f * Camera.Main!.HalfWidth && tint.Size.Y >= 10f);
+    }
+
+    [Fact]
+    public void A_long_run_strings_blocks_end_to_end_and_clears_them_off_the_left()
+    {
+        LoadGame();
+        AddPlayer();
+        GameUI.RaiseGameStartedEvent();
+        var placed = new List<(Building block, float x, float anchorX)>();
+        Building? last = null;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            Host.Step();
+            Building current = GameMode.Instance!.CurrentBuilding!;
+            if (current != last)
+            {
+                if (last is not null && !last.SceneObject.IsDestroyed)
+                {
+                    placed.Add((current, current.Transform.Position.X, last.SceneObject.GetChild(0).Transform.Position.X));
+                }
+
+                last = current;
+            }
+        }
+
+        Assert.True(placed.Count >= 8, $"only {placed.Count} blocks placed");
+        float step = GameScene.WorldSpeed * Time.TimeScale / 60f;
+        Assert.All(placed, p => Assert.InRange(p.x - p.anchorX, -step - 0.01f, step + 0.01f));
+        Assert.All(World.FindAll<Building>(), b => Assert.True(b.Transform.Position.X > Building.RemoveX));
+        Assert.InRange(World.FindAll<Building>().Count, 2, 3);
+    }
+}
