@@ -173,7 +173,7 @@ public sealed class AnimationClip
     }
 
     private static Func<T, T, float, T>? Pick<T>(Interpolation interpolation, Func<T, T, float, T> lerp) =>
-        interpolation == Interpolation.Linear ? lerp : null;
+        Curve.Blend(interpolation, lerp);
 
     private string Describe(string path, string property) =>
         $"{property} of \"{(string.IsNullOrEmpty(path) ? "(self)" : path)}\" in clip {Name}";

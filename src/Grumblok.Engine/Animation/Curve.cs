@@ -12,7 +12,7 @@ public sealed class Curve
 
     public Curve(Interpolation interpolation, params (float Time, float Value)[] keys)
     {
-        this.keys = new KeyList<float>("curve", keys, interpolation == Interpolation.Linear ? Lerp : null);
+        this.keys = new KeyList<float>("curve", keys, Blend<float>(interpolation, Lerp));
     }
 
     /// <summary>The same value at every time.</summary>
@@ -24,4 +24,12 @@ public sealed class Curve
     public float Evaluate(float time) => keys.Sample(time);
 
     internal static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    /// <summary>The blend between two keys for an interpolation (null: step).</summary>
+    internal static Func<T, T, float, T>? Blend<T>(Interpolation interpolation, Func<T, T, float, T> lerp) => interpolation switch
+    {
+        Interpolation.Linear => lerp,
+        Interpolation.Smooth => (a, b, t) => lerp(a, b, t * t * (3f - (2f * t))),
+        _ => null,
+    };
 }

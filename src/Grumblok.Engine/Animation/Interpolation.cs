@@ -8,4 +8,7 @@ public enum Interpolation
 
     /// <summary>Each key holds until the next one.</summary>
     Step,
+
+    /// <summary>Eases out of each key and into the next (smoothstep): panels that slide in and settle.</summary>
+    Smooth,
 }

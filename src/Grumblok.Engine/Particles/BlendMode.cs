@@ -1,0 +1,11 @@
+namespace Grumblok.Engine.Rendering;
+
+/// <summary>How particles mix with what lies beneath them.</summary>
+public enum BlendMode
+{
+    /// <summary>Ordinary see-through drawing.</summary>
+    Alpha,
+
+    /// <summary>Light adds up: fire, sparks, glows (drawn through <see cref="BlendMaterials.Additive"/>).</summary>
+    Additive,
+}
