@@ -1,3 +1,4 @@
+using Grumblok.Engine.Animation;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Engine.UI;
@@ -5,9 +6,9 @@ namespace Grumblok.Engine.UI;
 /// <summary>
 /// Base of everything a canvas draws (images, raw images, labels). Graphics are drawn in tree order (a parent
 /// before its children, siblings in order), so later ones lie on top; a graphic that is a raycast target takes
-/// the pointer even where it is fully transparent.
+/// the pointer even where it is fully transparent. Animation colour and alpha tracks drive <see cref="Color"/>.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     private UIRect? rect;
 

@@ -1,9 +1,10 @@
+using Grumblok.Engine.Animation;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Engine.UI;
 
 /// <summary>A sprite, or a flat colour when it has none, drawn into the object's rectangle: simple, nine-slice or filled.</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ISpriteTarget
 {
     private float fillAmount = 1f;
 

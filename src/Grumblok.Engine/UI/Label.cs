@@ -333,7 +333,8 @@ public sealed class Label : Graphic
     {
         float tw = atlas.Width, th = atlas.Height;
         var previous = '\0';
-        var strikeFrom = -1f;
+        var striking = false;
+        var strikeFrom = 0f;
         var strikeStyle = default(TextStyle);
         var strikeY = baseline + (font.XHeight * 0.5f * fontSize);
         var half = StrikeThickness * 0.5f * fontSize;
@@ -346,14 +347,15 @@ public sealed class Label : Graphic
             }
 
             var style = parsed.StyleAt(i);
-            if (strikeFrom >= 0f && (!style.Strike || style != strikeStyle))
+            if (striking && style != strikeStyle)
             {
                 strikes.Add(new Strike(strikeFrom, strikeY - half, x, strikeY + half, strikeStyle));
-                strikeFrom = -1f;
+                striking = false;
             }
 
-            if (style.Strike && strikeFrom < 0f)
+            if (style.Strike && !striking)
             {
+                striking = true;
                 strikeFrom = x;
                 strikeStyle = style;
             }
@@ -365,21 +367,21 @@ public sealed class Label : Graphic
                 var x0 = x + (g.OffsetX * k);
                 var y1 = baseline - (g.OffsetY * k);
                 glyphs.Add(new PlacedGlyph(x0, y1 - (g.SourceHeight * k), x0 + (g.SourceWidth * k), y1,
-                    g.SourceX / tw, g.SourceY / th, (g.SourceX + g.SourceWidth) / tw, (g.SourceY + g.SourceHeight) / th, i, c));
+                    g.SourceX / tw, g.SourceY / th, (g.SourceX + g.SourceWidth) / tw, (g.SourceY + g.SourceHeight) / th, i, c, lineCount));
             }
 
             x += font.Advance(c) * fontSize;
             previous = c;
         }
 
-        if (strikeFrom >= 0f)
+        if (striking)
         {
             strikes.Add(new Strike(strikeFrom, strikeY - half, x, strikeY + half, strikeStyle));
         }
     }
 
-    /// <summary>One glyph as laid out: its local rectangle, its atlas coordinates, its index in the visible text.</summary>
-    internal readonly record struct PlacedGlyph(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1, int Index, char Char);
+    /// <summary>One glyph as laid out: its local rectangle, its atlas coordinates, its index in the visible text, its line.</summary>
+    internal readonly record struct PlacedGlyph(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1, int Index, char Char, int Line);
 
     /// <summary>One strike-through line in local canvas units.</summary>
     internal readonly record struct Strike(float X0, float Y0, float X1, float Y1, TextStyle Style);

@@ -11,15 +11,33 @@ public sealed class Slider : Selectable, IDragHandler
 {
     private float value;
     private float grabOffset;
+    private UIRect? fillRect;
+    private UIRect? handleRect;
 
     /// <summary>Raised with the new value whenever it changes (by the pointer or by code).</summary>
     public UIEvent<float> OnValueChanged { get; } = new();
 
     /// <summary>The rectangle that shows the filled part.</summary>
-    public UIRect? FillRect { get; set; }
+    public UIRect? FillRect
+    {
+        get => fillRect;
+        set
+        {
+            fillRect = value;
+            UpdateVisuals();
+        }
+    }
 
     /// <summary>The rectangle of the handle.</summary>
-    public UIRect? HandleRect { get; set; }
+    public UIRect? HandleRect
+    {
+        get => handleRect;
+        set
+        {
+            handleRect = value;
+            UpdateVisuals();
+        }
+    }
 
     /// <summary>The value, 0 to 1; setting a different value raises <see cref="OnValueChanged"/>.</summary>
     public float Value
@@ -75,10 +93,10 @@ public sealed class Slider : Selectable, IDragHandler
     private bool TrackPoint(Vector2 screen, out Vector2 local, out UIRect track)
     {
         local = default;
-        track = (HandleRect?.SceneObject.Parent?.GetComponent<UIRect>())
-            ?? (FillRect?.SceneObject.Parent?.GetComponent<UIRect>())
+        track = (handleRect?.SceneObject.Parent?.GetComponent<UIRect>())
+            ?? (fillRect?.SceneObject.Parent?.GetComponent<UIRect>())
             ?? GetComponent<UIRect>()!;
-        if (track?.Canvas == null || !Matrix3x2.Invert(track.LocalToCanvas, out var inverse))
+        if (track == null || track.Canvas == null || !Matrix3x2.Invert(track.LocalToCanvas, out var inverse))
         {
             return false;
         }
@@ -105,16 +123,16 @@ public sealed class Slider : Selectable, IDragHandler
 
     private void UpdateVisuals()
     {
-        if (FillRect != null)
+        if (fillRect != null)
         {
-            FillRect.AnchorMin = FillRect.AnchorMin with { X = 0f };
-            FillRect.AnchorMax = FillRect.AnchorMax with { X = value };
+            fillRect.AnchorMin = fillRect.AnchorMin with { X = 0f };
+            fillRect.AnchorMax = fillRect.AnchorMax with { X = value };
         }
 
-        if (HandleRect != null)
+        if (handleRect != null)
         {
-            HandleRect.AnchorMin = HandleRect.AnchorMin with { X = value };
-            HandleRect.AnchorMax = HandleRect.AnchorMax with { X = value };
+            handleRect.AnchorMin = handleRect.AnchorMin with { X = value };
+            handleRect.AnchorMax = handleRect.AnchorMax with { X = value };
         }
     }
 }
