@@ -25,6 +25,7 @@ internal sealed class GestureSource
     private readonly Queue<Step> pause = new();
     private readonly bool[] wasHeld = new bool[5];
     private bool firing;
+    private Vector2 lastAim;
 
     /// <summary>False stops every shortcut (a gesture under way still finishes).</summary>
     public bool Enabled { get; set; } = true;
@@ -196,7 +197,12 @@ internal sealed class GestureSource
         var holdAhead = Enabled && wasHeld[(int)ControlAction.FireAhead];
         var want = holdAtPointer || holdAhead;
         Vector2 aim;
-        if (holdAtPointer || atPointer)
+        if (firing && !want)
+        {
+            // Let go where the finger last was.
+            aim = lastAim;
+        }
+        else if (holdAtPointer || atPointer)
         {
             aim = Input.PointerPosition;
         }
@@ -205,6 +211,7 @@ internal sealed class GestureSource
             aim = Input.PointerPosition;
         }
 
+        lastAim = aim;
         if (!firing)
         {
             if ((want || atPointer || ahead) && TryTarget(Gesture.Fire, out var button))
