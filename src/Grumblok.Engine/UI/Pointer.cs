@@ -24,6 +24,13 @@ public static class Pointer
     public static bool OverUI => UISystem.Existing?.Router.OverUI ?? false;
 
     /// <summary>
+    /// True while the mouse (the primary pointer) belongs to the interface: held after going down on one of its raycast
+    /// targets, and in the frame it goes up if it went down on one or goes up over one. A world tap (down and up over
+    /// the same collider) must not fire while this holds.
+    /// </summary>
+    public static bool PrimaryTakenByUI => UISystem.Existing?.Router.PrimaryTaken ?? false;
+
+    /// <summary>
     /// True when a pointer went down this frame where no raycast target of the interface took it, with the screen point
     /// it went down at: the tap that reaches world objects with colliders.
     /// </summary>

@@ -74,6 +74,19 @@ internal sealed class PointerRouting
         }
     }
 
+    /// <summary>
+    /// True while the primary pointer (the mouse) is held after going down on a raycast target of the interface, and in
+    /// the frame it goes up if it went down on one or goes up over one: then it belongs to the interface, not the world.
+    /// </summary>
+    public bool PrimaryTaken
+    {
+        get
+        {
+            var t = tracks[0];
+            return (t.Held && t.PressOnUI) || (t.ReleasedThisFrame && (t.PressOnUI || t.ReleaseOnUI));
+        }
+    }
+
     /// <summary>True while any pointer is held.</summary>
     public bool AnyHeld
     {
@@ -281,6 +294,8 @@ internal sealed class PointerRouting
         d.UseDragThreshold = true;
         d.PressTarget = hit;
         t.Held = true;
+        t.PressOnUI = hit != null;
+        t.ReleaseOnUI = false;
         t.Position = p;
         t.Dragging = false;
         t.EligibleForClick = true;
@@ -346,7 +361,9 @@ internal sealed class PointerRouting
         t.ReleasedThisFrame = true;
         var press = t.Press;
         Send(press, d, UpCall);
-        if (press != null && t.EligibleForClick && FindHandler<IPointerClickHandler>(HitAt(p)) == press)
+        var over = HitAt(p);
+        t.ReleaseOnUI = over != null;
+        if (press != null && t.EligibleForClick && FindHandler<IPointerClickHandler>(over) == press)
         {
             Send(press, d, ClickCall);
         }
@@ -384,5 +401,9 @@ internal sealed class PointerRouting
         public bool Dragging { get; set; }
 
         public bool EligibleForClick { get; set; }
+
+        public bool PressOnUI { get; set; }
+
+        public bool ReleaseOnUI { get; set; }
     }
 }

@@ -249,6 +249,31 @@ public class PointerRoutingTests
         Assert.Equal((true, false, true, new Vector2(1100f, 100f)), seen[2]);
     }
 
+    [Theory]
+    [InlineData("ui", "ui", true, true)]
+    [InlineData("ui", "world", true, true)]
+    [InlineData("world", "ui", false, true)]
+    [InlineData("world", "world", false, false)]
+    public void The_mouse_belongs_to_the_interface_from_a_press_on_it_to_its_release_and_when_released_over_it(
+        string down, string up, bool takenWhileHeld, bool takenAtRelease)
+    {
+        using var host = new HeadlessHost();
+        var canvas = LiveCanvas();
+        ImageBox("Button", canvas.SceneObject, 0f, 0f, 300f, 300f);
+        var at = new Dictionary<string, Vector2> { ["ui"] = new(100f, 100f), ["world"] = new(900f, 600f) };
+        host.Step();
+
+        host.Input.PointerDown(at[down]);
+        host.Step();
+        var held = Pointer.PrimaryTakenByUI;
+        host.Input.PointerUp(at[up]);
+        host.Step();
+        var released = Pointer.PrimaryTakenByUI;
+        host.Step();
+
+        Assert.Equal((takenWhileHeld, takenAtRelease, false), (held, released, Pointer.PrimaryTakenByUI));
+    }
+
     static Button ButtonAt(Canvas canvas, string name, float x)
     {
         var image = ImageBox(name, canvas.SceneObject, x, 100f, 200f, 100f);
