@@ -7,6 +7,9 @@ public static class Renderer2D
     private static readonly List<Camera> CameraScratch = [];
     private static readonly DrawContext Context = new();
     private static readonly DrawableOrder Order = new();
+
+    // Sorting through an IComparer makes a new Comparison delegate on every call; this one is made once.
+    private static readonly Comparison<Drawable> OrderComparison = Order.Compare;
     private static Drawable[] sorted = new Drawable[256];
     private static RenderTexture? ping;
     private static RenderTexture? pong;
@@ -149,7 +152,7 @@ public static class Renderer2D
             sorted[count++] = d;
         }
 
-        Array.Sort(sorted, 0, count, Order);
+        sorted.AsSpan(0, count).Sort(OrderComparison);
         return count;
     }
 

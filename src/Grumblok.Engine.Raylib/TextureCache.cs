@@ -1,0 +1,243 @@
+using Grumblok.Engine.Rendering;
+using Raylib_cs;
+using EngineFilter = Grumblok.Engine.Rendering.TextureFilter;
+using NativeFilter = Raylib_cs.TextureFilter;
+using RL = Raylib_cs.Raylib;
+using RenderTexture = Grumblok.Engine.Rendering.RenderTexture;
+using Texture = Grumblok.Engine.Rendering.Texture;
+
+namespace Grumblok.Engine.Raylib;
+
+/// <summary>
+/// The GPU copies of the engine's textures and render textures. A texture is uploaded on first use and again when
+/// its <see cref="Texture.Version"/> changes; a render texture gets its framebuffer on first use and loses it when
+/// the engine releases it. Every texture here is stored with its top row at texture coordinate 0, render
+/// textures included (they are drawn into upside down for that), so any texture samples the same way.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private readonly List<Slot> slots = [];
+    private readonly List<TargetSlot> targets = [];
+
+    /// <summary>Texture ids that failed to upload are reported once each.</summary>
+    private readonly HashSet<Texture> reported = [];
+
+    /// <summary>The GL id to sample for a texture, uploading or updating it first; a pending batch is flushed before an update.</summary>
+    public uint Id(Texture texture)
+    {
+        if (texture is RenderTexture rt)
+        {
+            return Target(rt).Texture.Id;
+        }
+
+        var slot = texture.BackendHandle as Slot;
+        if (slot == null || slot.Owner != this)
+        {
+            slot = Upload(texture);
+        }
+        else if (slot.Version != texture.Version)
+        {
+            Rlgl.DrawRenderBatchActive();
+            fixed (byte* p = texture.Pixels)
+            {
+                RL.UpdateTexture(slot.Native, p);
+            }
+
+            slot.Version = texture.Version;
+        }
+
+        if (slot.Filter != texture.Filter || slot.Repeat != texture.Repeat)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Apply(slot.Native, texture.Filter, texture.Repeat);
+            slot.Filter = texture.Filter;
+            slot.Repeat = texture.Repeat;
+        }
+
+        return slot.Native.Id != 0 ? slot.Native.Id : WhiteId();
+    }
+
+    /// <summary>The framebuffer of a render texture, made on first use (cleared to transparent).</summary>
+    public RenderTexture2D Target(RenderTexture texture)
+    {
+        var slot = texture.BackendHandle as TargetSlot;
+        if (slot == null || slot.Owner != this)
+        {
+            slot = new TargetSlot(this, CreateTarget(texture), texture.Filter, texture.Repeat);
+            Apply(slot.Native.Texture, texture.Filter, texture.Repeat);
+            texture.BackendHandle = slot;
+            targets.Add(slot);
+        }
+        else if (slot.Filter != texture.Filter || slot.Repeat != texture.Repeat)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Apply(slot.Native.Texture, texture.Filter, texture.Repeat);
+            slot.Filter = texture.Filter;
+            slot.Repeat = texture.Repeat;
+        }
+
+        return slot.Native;
+    }
+
+    /// <summary>Samples a texture with bilinear filtering until <see cref="RestoreFilter"/> (for scaled copies).</summary>
+    public void ForceBilinear(Texture texture)
+    {
+        if (texture.Filter == EngineFilter.Bilinear)
+        {
+            return;
+        }
+
+        _ = Id(texture);
+        SetFilter(texture, EngineFilter.Bilinear);
+    }
+
+    /// <summary>Puts back the texture's own filter after <see cref="ForceBilinear"/>.</summary>
+    public void RestoreFilter(Texture texture)
+    {
+        if (texture.Filter != EngineFilter.Bilinear)
+        {
+            SetFilter(texture, texture.Filter);
+        }
+    }
+
+    /// <summary>Frees the framebuffers of render textures the engine released.</summary>
+    public void FreeReleased()
+    {
+        while (RenderTexture.TryTakeReleased(out var rt))
+        {
+            if (rt?.BackendHandle is TargetSlot slot && slot.Owner == this)
+            {
+                RL.UnloadRenderTexture(slot.Native);
+                targets.Remove(slot);
+                rt.BackendHandle = null;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in slots)
+        {
+            if (s.Native.Id != 0)
+            {
+                RL.UnloadTexture(s.Native);
+            }
+        }
+
+        foreach (var t in targets)
+        {
+            RL.UnloadRenderTexture(t.Native);
+        }
+
+        slots.Clear();
+        targets.Clear();
+    }
+
+    private static void Apply(Texture2D native, EngineFilter filter, bool repeat)
+    {
+        RL.SetTextureFilter(native, filter == EngineFilter.Point ? NativeFilter.Point : NativeFilter.Bilinear);
+        RL.SetTextureWrap(native, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    private void SetFilter(Texture texture, EngineFilter filter)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var native = texture is RenderTexture rt ? Target(rt).Texture : ((Slot)texture.BackendHandle!).Native;
+        RL.SetTextureFilter(native, filter == EngineFilter.Point ? NativeFilter.Point : NativeFilter.Bilinear);
+    }
+
+    private Slot Upload(Texture texture)
+    {
+        Texture2D native;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+            // The pixels stay in managed memory: the image is not unloaded.
+            native = RL.LoadTextureFromImage(image);
+        }
+
+        if (native.Id == 0 && reported.Add(texture))
+        {
+            Log.Warn($"the texture \"{texture.Name}\" ({texture.Width} x {texture.Height}) could not be uploaded; it draws as white.");
+        }
+
+        var slot = new Slot(this, native, texture.Version, texture.Filter, texture.Repeat);
+        if (native.Id != 0)
+        {
+            Apply(native, texture.Filter, texture.Repeat);
+        }
+
+        texture.BackendHandle = slot;
+        slots.Add(slot);
+        return slot;
+    }
+
+    private static RenderTexture2D CreateTarget(RenderTexture texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var target = texture.Format == RenderTextureFormat.R8 ? TryCreateSingleChannel(texture.Width, texture.Height) : default;
+        if (target.Id == 0)
+        {
+            target = RL.LoadRenderTexture(texture.Width, texture.Height);
+        }
+
+        // A new framebuffer holds whatever the driver left there; start it transparent.
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        RL.EndTextureMode();
+        return target;
+    }
+
+    /// <summary>A one-channel (8-bit) framebuffer for masks, or an empty one when the driver cannot draw into it.</summary>
+    private static RenderTexture2D TryCreateSingleChannel(int width, int height)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0)
+        {
+            return default;
+        }
+
+        var tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedGrayscale, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(tex);
+            return default;
+        }
+
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
+    }
+
+    // The library's own 1 x 1 white texture: it belongs to the library and is never freed here.
+    private static uint WhiteId() => Rlgl.GetTextureIdDefault();
+
+    private sealed class Slot(TextureCache owner, Texture2D native, int version, EngineFilter filter, bool repeat)
+    {
+        public TextureCache Owner { get; } = owner;
+
+        public Texture2D Native { get; } = native;
+
+        public int Version { get; set; } = version;
+
+        public EngineFilter Filter { get; set; } = filter;
+
+        public bool Repeat { get; set; } = repeat;
+    }
+
+    private sealed class TargetSlot(TextureCache owner, RenderTexture2D native, EngineFilter filter, bool repeat)
+    {
+        public TextureCache Owner { get; } = owner;
+
+        public RenderTexture2D Native { get; } = native;
+
+        public EngineFilter Filter { get; set; } = filter;
+
+        public bool Repeat { get; set; } = repeat;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using Grumblok.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Grumblok.Engine.Raylib;
+
+/// <summary>
+/// The desktop host: a resizable window with the 1920 x 1080 virtual screen letterboxed into it, running the same
+/// <see cref="GameLoop.RunFrame"/> as the headless host with the real frame time and the real devices. Without
+/// --vsync it caps the frame rate at 60 so an idle menu does not burn a core; Esc belongs to the game (pause), so
+/// only the window's close button ends the run. No sound device or no gamepad is normal here, never an error.
+/// </summary>
+public sealed class WindowHost
+{
+    private const float FirstFrame = 1f / 60f;
+
+    private static bool quitRequested;
+
+    private readonly WindowSettings settings;
+
+    /// <summary>Resets the engine and points its data folder at <paramref name="dataDir"/> (null: the player's own).</summary>
+    public WindowHost(WindowSettings settings, int seed, string? dataDir = null)
+    {
+        this.settings = settings;
+        GameLoop.ResetEngine(seed);
+        AppPaths.Configure(dataDir);
+        quitRequested = false;
+    }
+
+    /// <summary>The host's own frame times (a later report prints fps, median and p99 from them).</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>After the window and GL exist, before the first scene is built (the audio output opens here).</summary>
+    public event Action? Opened;
+
+    /// <summary>Before each frame.</summary>
+    public event Action? BeforeFrame;
+
+    /// <summary>After each frame.</summary>
+    public event Action? AfterFrame;
+
+    /// <summary>Before the window closes.</summary>
+    public event Action? Closing;
+
+    /// <summary>Ends the run after the current frame (a menu's quit button).</summary>
+    public static void RequestQuit() => quitRequested = true;
+
+    /// <summary>
+    /// Opens the window, builds scene <paramref name="firstScene"/> and runs until the window is closed or a limit
+    /// is reached. Returns the process exit code: 0 for a normal end, 1 when no window could be opened or the
+    /// capture could not be written.
+    /// </summary>
+    public int Run(int firstScene = 0)
+    {
+        if (!DisplayCheck.TryFind(out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync ? ConfigFlags.VSyncHint : 0));
+        RL.InitWindow(WindowSettings.WindowWidth, WindowSettings.WindowHeight, WindowSettings.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("GRUMBLOK cannot open its window (the graphics driver refused it); --headless runs without one.");
+            return 1;
+        }
+
+        RaylibRenderer? renderer = null;
+        try
+        {
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetWindowMinSize(320, 180);
+            RL.SetTargetFPS(settings.VSync ? 0 : 60);
+            if (settings.Fullscreen)
+            {
+                ToggleFullscreen();
+            }
+
+            renderer = new RaylibRenderer();
+            Opened?.Invoke();
+            Scenes.LoadNow(firstScene);
+            return Loop(renderer);
+        }
+        finally
+        {
+            Closing?.Invoke();
+            renderer?.Dispose();
+            RL.CloseWindow();
+        }
+    }
+
+    /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
+    public static void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
+
+    private int Loop(RaylibRenderer renderer)
+    {
+        var input = default(InputState);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frameSeconds = FirstFrame;
+        while (!RL.WindowShouldClose() && !quitRequested)
+        {
+            var renderWidth = RL.GetRenderWidth();
+            var renderHeight = RL.GetRenderHeight();
+            var box = Letterbox.Fit(renderWidth, renderHeight, Screen.Width, Screen.Height);
+            var scaleX = renderWidth / (float)Math.Max(1, RL.GetScreenWidth());
+            var scaleY = renderHeight / (float)Math.Max(1, RL.GetScreenHeight());
+            RaylibInput.Read(ref input, box, scaleX, scaleY);
+            if ((input.KeysPressed & (1UL << (int)Key.F11)) != 0)
+            {
+                ToggleFullscreen();
+            }
+
+            BeforeFrame?.Invoke();
+            RL.BeginDrawing();
+            GameLoop.RunFrame(frameSeconds, input, renderer);
+            renderer.Present(box, renderWidth, renderHeight);
+            FramesRun++;
+            var capture = settings.CapturePath != null && settings.Frames == FramesRun;
+            if (capture && !Capture(settings.CapturePath!))
+            {
+                RL.EndDrawing();
+                return 1;
+            }
+
+            RL.EndDrawing();
+            AfterFrame?.Invoke();
+
+            var now = clock.Elapsed.TotalSeconds;
+            frameSeconds = (float)(now - last);
+            last = now;
+            FrameTimes.Add(frameSeconds);
+            if ((settings.Frames is { } n && FramesRun >= n) || (settings.Seconds is { } s && now >= s))
+            {
+                break;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Writes the window's picture as a PNG. Must run before EndDrawing, after the batch is flushed.</summary>
+    private static bool Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"GRUMBLOK could not write the capture \"{full}\": {e.Message}");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (!ok)
+        {
+            Console.Error.WriteLine($"GRUMBLOK could not write the capture \"{full}\".");
+        }
+
+        return ok;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Grumblok.Engine.Raylib;
+
+/// <summary>How the window host opens its window and when it ends the run.</summary>
+public sealed record WindowSettings
+{
+    /// <summary>The window's size when it is not fullscreen.</summary>
+    public const int WindowWidth = 1280;
+
+    public const int WindowHeight = 720;
+
+    public const string Title = "GRUMBLOK";
+
+    /// <summary>Start fullscreen (a borderless window over the whole monitor); F11 switches at any time.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Let the display's vertical sync pace the frames instead of a 60-per-second cap.</summary>
+    public bool VSync { get; init; }
+
+    /// <summary>Write a PNG of the window after <see cref="Frames"/> frames, then end the run.</summary>
+    public string? CapturePath { get; init; }
+
+    /// <summary>End the run (exit code 0) after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>End the run after this many seconds of real time.</summary>
+    public double? Seconds { get; init; }
+}
