@@ -95,9 +95,18 @@ public sealed class Camera : Component
         return new Vector2(sx, sy);
     }
 
-    /// <summary>Draws this camera once, now or in this frame's draw, even while it is disabled.</summary>
+    /// <summary>
+    /// Draws this camera once, even while it is disabled: at once when called during drawing (from an image filter,
+    /// so its target is ready for the rest of that filter), otherwise in this frame's draw, by depth.
+    /// </summary>
     public void Render()
     {
+        if (Renderer2D.DrawingRenderer is { } renderer)
+        {
+            Renderer2D.RenderCamera(this, renderer);
+            return;
+        }
+
         if (!Requested.Contains(this))
         {
             Requested.Add(this);

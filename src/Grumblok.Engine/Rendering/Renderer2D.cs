@@ -10,9 +10,12 @@ public static class Renderer2D
 
     // Sorting through an IComparer makes a new Comparison delegate on every call; this one is made once.
     private static readonly Comparison<Drawable> OrderComparison = Order.Compare;
-    private static Drawable[] sorted = new Drawable[256];
-    private static RenderTexture? ping;
-    private static RenderTexture? pong;
+    private static readonly List<Pass> Passes = [];
+    private static int depth;
+    private static IRenderer? drawingWith;
+    private static bool nestingReported;
+
+    private const int MaxNesting = 4;
 
     /// <summary>Quads submitted in the last frame.</summary>
     public static int LastQuadCount { get; private set; }
@@ -52,18 +55,81 @@ public static class Renderer2D
             CameraScratch[j + 1] = c;
         }
 
-        foreach (var cam in CameraScratch)
+        // A camera's filters may enable or disable cameras; walking by index keeps that safe.
+        for (var i = 0; i < CameraScratch.Count; i++)
         {
-            RenderCamera(cam, renderer);
+            RenderCamera(CameraScratch[i], renderer);
         }
 
         LastQuadCount = Context.QuadCount;
     }
 
-    /// <summary>Draws one camera now into its target, through its image filters.</summary>
+    /// <summary>
+    /// Draws one camera now into its target, through its image filters. A camera may be drawn from inside another
+    /// camera's pass (an image filter that renders a disabled camera by hand): each nesting level has its own
+    /// scratch images and sorted list, and the outer camera's drawing context is restored afterwards.
+    /// </summary>
     public static void RenderCamera(Camera cam, IRenderer renderer)
     {
-        var count = Gather(cam);
+        if (depth >= MaxNesting)
+        {
+            // A filter that renders its own camera would recurse without end.
+            if (!nestingReported)
+            {
+                nestingReported = true;
+                Log.Warn($"camera \"{cam.Name}\" was asked to render {MaxNesting} levels deep inside other cameras; the deeper passes are skipped.");
+            }
+
+            return;
+        }
+
+        if (Passes.Count <= depth)
+        {
+            Passes.Add(new Pass());
+        }
+
+        var pass = Passes[depth];
+        var outerRenderer = drawingWith;
+        var outerCamera = Context.Camera;
+        depth++;
+        drawingWith = renderer;
+        try
+        {
+            Draw(cam, renderer, pass);
+        }
+        finally
+        {
+            depth--;
+            drawingWith = outerRenderer;
+            if (depth > 0 && outerRenderer != null && outerCamera != null)
+            {
+                Context.Begin(outerRenderer, outerCamera);
+            }
+        }
+    }
+
+    /// <summary>The renderer of the camera pass running now, or null outside the draw (lets <see cref="Camera.Render"/> draw at once).</summary>
+    internal static IRenderer? DrawingRenderer => drawingWith;
+
+    internal static void Reset()
+    {
+        All.Clear();
+        CameraScratch.Clear();
+        foreach (var pass in Passes)
+        {
+            pass.Ping?.Release();
+            pass.Pong?.Release();
+        }
+
+        Passes.Clear();
+        depth = 0;
+        drawingWith = null;
+        nestingReported = false;
+    }
+
+    private static void Draw(Camera cam, IRenderer renderer, Pass pass)
+    {
+        var count = Gather(cam, pass);
         var hasFilter = false;
         foreach (var f in cam.Filters)
         {
@@ -73,7 +139,7 @@ public static class Renderer2D
         if (!hasFilter)
         {
             renderer.BeginTarget(cam.TargetTexture, cam.ClearTarget ? cam.ClearColor : null);
-            DrawSorted(cam, renderer, count);
+            DrawSorted(cam, renderer, pass, count);
             renderer.EndTarget();
             return;
         }
@@ -81,12 +147,12 @@ public static class Renderer2D
         // Draw into a scratch image, then run the chain; the last filter writes the camera's real target.
         var w = cam.PixelWidth;
         var h = cam.PixelHeight;
-        ping = Fit(ping, w, h, "filter source");
-        pong = Fit(pong, w, h, "filter destination");
-        renderer.BeginTarget(ping, cam.ClearColor);
-        DrawSorted(cam, renderer, count);
+        pass.Ping = Fit(pass.Ping, w, h, "filter source");
+        pass.Pong = Fit(pass.Pong, w, h, "filter destination");
+        renderer.BeginTarget(pass.Ping, cam.ClearColor);
+        DrawSorted(cam, renderer, pass, count);
         renderer.EndTarget();
-        var source = ping;
+        var source = pass.Ping;
         var last = -1;
         for (var i = 0; i < cam.Filters.Count; i++)
         {
@@ -104,23 +170,13 @@ public static class Renderer2D
                 continue;
             }
 
-            var destination = i == last ? cam.TargetTexture : (source == ping ? pong : ping);
+            var destination = i == last ? cam.TargetTexture : (source == pass.Ping ? pass.Pong : pass.Ping);
             f.Apply(renderer, source, destination);
             if (destination != null)
             {
                 source = destination;
             }
         }
-    }
-
-    internal static void Reset()
-    {
-        All.Clear();
-        CameraScratch.Clear();
-        ping?.Release();
-        pong?.Release();
-        ping = null;
-        pong = null;
     }
 
     private static RenderTexture Fit(RenderTexture? rt, int w, int h, string name)
@@ -134,8 +190,9 @@ public static class Renderer2D
         return new RenderTexture(w, h, RenderTextureFormat.Rgba8, name);
     }
 
-    private static int Gather(Camera cam)
+    private static int Gather(Camera cam, Pass pass)
     {
+        var sorted = pass.Sorted;
         var count = 0;
         foreach (var d in All)
         {
@@ -147,6 +204,7 @@ public static class Renderer2D
             if (count == sorted.Length)
             {
                 Array.Resize(ref sorted, sorted.Length * 2);
+                pass.Sorted = sorted;
             }
 
             sorted[count++] = d;
@@ -156,14 +214,25 @@ public static class Renderer2D
         return count;
     }
 
-    private static void DrawSorted(Camera cam, IRenderer renderer, int count)
+    private static void DrawSorted(Camera cam, IRenderer renderer, Pass pass, int count)
     {
+        var sorted = pass.Sorted;
         Context.Begin(renderer, cam);
         for (var i = 0; i < count; i++)
         {
             sorted[i].Draw(Context);
             sorted[i] = null!;
         }
+    }
+
+    /// <summary>What one level of camera drawing works with.</summary>
+    private sealed class Pass
+    {
+        public Drawable[] Sorted { get; set; } = new Drawable[256];
+
+        public RenderTexture? Ping { get; set; }
+
+        public RenderTexture? Pong { get; set; }
     }
 
     private sealed class DrawableOrder : IComparer<Drawable>
