@@ -1,9 +1,9 @@
 using Grumblok.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Grumblok.Engine.Rendering.Color;
+using Material = Grumblok.Engine.Rendering.Material;
 using NativeColor = Raylib_cs.Color;
 using RenderTexture = Grumblok.Engine.Rendering.RenderTexture;
-using Material = Grumblok.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
 using Texture = Grumblok.Engine.Rendering.Texture;
 

@@ -3,9 +3,9 @@ using System.Text.RegularExpressions;
 using Grumblok.Engine.Rendering;
 using Raylib_cs;
 using EngineShader = Grumblok.Engine.Rendering.Shader;
-using Texture = Grumblok.Engine.Rendering.Texture;
 using Material = Grumblok.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
+using Texture = Grumblok.Engine.Rendering.Texture;
 
 namespace Grumblok.Engine.Raylib;
 

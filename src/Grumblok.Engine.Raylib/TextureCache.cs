@@ -2,8 +2,8 @@ using Grumblok.Engine.Rendering;
 using Raylib_cs;
 using EngineFilter = Grumblok.Engine.Rendering.TextureFilter;
 using NativeFilter = Raylib_cs.TextureFilter;
-using RL = Raylib_cs.Raylib;
 using RenderTexture = Grumblok.Engine.Rendering.RenderTexture;
+using RL = Raylib_cs.Raylib;
 using Texture = Grumblok.Engine.Rendering.Texture;
 
 namespace Grumblok.Engine.Raylib;

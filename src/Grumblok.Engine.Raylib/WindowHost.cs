@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Grumblok.Engine.Rendering;
+using Grumblok.Engine.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -34,7 +34,7 @@ public sealed class WindowHost
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>After the window and GL exist, before the first scene is built (the audio output opens here).</summary>
+    /// <summary>After the window, GL and the sound output exist, before the first scene is built.</summary>
     public event Action? Opened;
 
     /// <summary>Before each frame.</summary>
@@ -72,6 +72,7 @@ public sealed class WindowHost
         }
 
         RaylibRenderer? renderer = null;
+        RaylibAudioOutput? audio = null;
         try
         {
             RL.SetExitKey(KeyboardKey.Null);
@@ -83,6 +84,10 @@ public sealed class WindowHost
             }
 
             renderer = new RaylibRenderer();
+
+            // Without a sound device this runs silent at the pace of the frames; that is not an error.
+            audio = new RaylibAudioOutput();
+            Mixer.Main.Output = audio;
             Opened?.Invoke();
             Scenes.LoadNow(firstScene);
             return Loop(renderer);
@@ -90,6 +95,12 @@ public sealed class WindowHost
         finally
         {
             Closing?.Invoke();
+            if (audio != null)
+            {
+                Mixer.Main.Output = null;
+                audio.Dispose();
+            }
+
             renderer?.Dispose();
             RL.CloseWindow();
         }

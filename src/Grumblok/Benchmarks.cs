@@ -1,3 +1,5 @@
+using Brontar.Datas;
+using Grumblok.Engine.Audio;
 using Grumblok.Engine.Testing;
 
 namespace Grumblok;
@@ -9,9 +11,9 @@ public static class Benchmarks
     [
         ("engine", EngineBenchmark.Run),
         ("physics", null),
-        ("audio", null),
+        ("audio", AudioBenchmark.Run),
         ("ui", null),
-        ("save", null),
+        ("save", SaveBenchmark.Run),
     ];
 
     /// <summary>Runs one; returns the exit code (2 when it is unknown or not built yet).</summary>

@@ -1,4 +1,5 @@
-using Grumblok.Engine;
+using Brontar.Datas;
+using Grumblok.Engine.Audio;
 using Grumblok.Engine.Raylib;
 using Grumblok.Engine.Rendering;
 using Grumblok.Engine.Testing;
@@ -8,8 +9,8 @@ namespace Grumblok;
 
 /// <summary>
 /// The executable: reads the options, then runs a benchmark, the headless loop or the window. Exit codes: 0 a
-/// normal end, 1 the run could not go on (no display, a write failed, an error), 2 a bad command line or a
-/// benchmark that is not built yet.
+/// normal end, 1 the run could not go on (no display, a bad level file, a file that could not be written, an
+/// error), 2 a bad command line or a benchmark that is not built yet.
 /// </summary>
 internal static class Program
 {
@@ -43,8 +44,15 @@ internal static class Program
 
         try
         {
+            // A broken level file stops the game here, with its message, before any window opens.
+            _ = GameLevels.All;
             ApplyLaunchOptions(options);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine($"GRUMBLOK cannot start: {e.Message}");
+            return 1;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -59,10 +67,6 @@ internal static class Program
         LaunchOptions.Autoplay = options.Autoplay;
         LaunchOptions.EffectsEnabled = !options.NoEffects;
         LaunchOptions.AudioOutPath = options.AudioOut;
-        if (options.AudioOut != null)
-        {
-            Console.Error.WriteLine("grumblok: --audio-out is not built yet; no sound file will be written.");
-        }
     }
 
     /// <summary>The same game with no window: the headless host at a fixed 1/60 s per frame.</summary>
@@ -75,6 +79,12 @@ internal static class Program
         }
 
         using var host = new HeadlessHost(options.Seed ?? HeadlessSeed, options.DataDir, NullRenderer.Instance);
+        using var recorder = OpenRecorder(options.AudioOut);
+        if (options.AudioOut != null && recorder == null)
+        {
+            return 1;
+        }
+
         GameContent.RegisterScenes();
         host.LoadScene(0);
         host.StepFrames(frames);
@@ -92,6 +102,12 @@ internal static class Program
             Seconds = options.Seconds,
         };
         var host = new WindowHost(settings, options.Seed ?? Environment.TickCount, options.DataDir);
+        using var recorder = OpenRecorder(options.AudioOut);
+        if (options.AudioOut != null && recorder == null)
+        {
+            return 1;
+        }
+
         GameContent.RegisterScenes();
         var code = host.Run(firstScene: 0);
         if (options.Autoplay && host.FrameTimes.TotalFrames > 0)
@@ -100,5 +116,26 @@ internal static class Program
         }
 
         return code;
+    }
+
+    /// <summary>Starts recording the mix for --audio-out (after the host reset the engine, which makes a fresh mixer).</summary>
+    private static WavWriter? OpenRecorder(string? path)
+    {
+        if (path == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var recorder = new WavWriter(path);
+            Mixer.Main.Recorder = recorder;
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"GRUMBLOK could not write the sound to \"{path}\": {e.Message}");
+            return null;
+        }
     }
 }

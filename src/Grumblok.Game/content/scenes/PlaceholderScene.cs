@@ -393,119 +393,110 @@ public static class PlaceholderScene
         }
     }
 
-    /// <summary>Big blocky letters: a warm gradient, bevelled blocks, a dark outline and a drop shadow.</summary>
+    /// <summary>
+    /// The title in the built-in font, composed once from its distance field: a warm gradient with a light rim on
+    /// top edges and a dark one below, a thick dark outline and a soft drop shadow.
+    /// </summary>
     private static Texture TitleTexture(string text)
     {
-        const int cell = 26;
-        const int outline = 6;
-        const int shadowX = 8;
-        const int shadowY = 10;
-        const int margin = 20;
-        var cols = (text.Length * 6) - 1;
-        var mask = new bool[cols, 7];
-        for (var i = 0; i < text.Length; i++)
+        const float size = 230f;
+        const float outline = 9f;
+        const float shadowX = 7f;
+        const float shadowY = 10f;
+        var atlas = FontAtlas.Default;
+        var k = size / atlas.EmPixels;
+        var quads = new GlyphQuad[text.Length];
+        var count = atlas.Layout(text, size, quads);
+        var extent = atlas.MeasureText(text, size);
+        var pad = (int)MathF.Ceiling(outline + MathF.Max(shadowX, shadowY) + 4f);
+
+        // Crop the line box to the ink: capitals leave the descender's room empty.
+        var top = (atlas.Ascent - atlas.CapHeight) * k;
+        var inkHeight = atlas.CapHeight * k;
+        var width = (int)MathF.Ceiling(extent.X) + (2 * pad);
+        var height = (int)MathF.Ceiling(inkHeight) + (2 * pad);
+
+        // Signed distance to the nearest glyph edge in output pixels, positive inside.
+        var field = new float[width * height];
+        Array.Fill(field, -1000f);
+        var reach = atlas.DistanceRange * k;
+        for (var g = 0; g < count; g++)
         {
-            var glyph = Glyph(text[i]);
-            for (var r = 0; r < 7; r++)
+            var q = quads[g];
+            var x0 = Math.Max(0, (int)MathF.Floor(pad + q.X - outline - 2));
+            var x1 = Math.Min(width, (int)MathF.Ceiling(pad + q.X + q.Width + outline + 2));
+            var y0 = Math.Max(0, (int)MathF.Floor(pad + q.Y - top - outline - 2));
+            var y1 = Math.Min(height, (int)MathF.Ceiling(pad + q.Y - top + q.Height + outline + 2));
+            for (var y = y0; y < y1; y++)
             {
-                for (var c = 0; c < 5; c++)
+                for (var x = x0; x < x1; x++)
                 {
-                    mask[(i * 6) + c, r] = glyph[r][c] == '#';
+                    var u = q.SourceX + ((x + 0.5f - pad - q.X) / k);
+                    var v = q.SourceY + ((y + 0.5f - pad - (q.Y - top)) / k);
+                    var a = SampleAlpha(atlas, u, v, q);
+                    var d = (a - 0.5f) * 2f * reach;
+                    var i = (y * width) + x;
+                    field[i] = MathF.Max(field[i], d);
                 }
             }
         }
 
-        var width = (cols * cell) + (2 * margin) + shadowX;
-        var height = (7 * cell) + (2 * margin) + shadowY;
+        float At(int x, int y) => x < 0 || y < 0 || x >= width || y >= height ? -1000f : field[(y * width) + x];
+
+        var topColor = Color.Hex("#ffe65e");
+        var bottomColor = Color.Hex("#ff4a36");
+        var rimDark = Color.Hex("#9a1e2e");
         var p = new Painter(width, height);
-        bool Filled(int c, int r) => c >= 0 && r >= 0 && c < cols && r < 7 && mask[c, r];
-
-        // Distance from a pixel to the nearest filled block (0 inside), checking only the neighbouring blocks.
-        float Distance(int px, int py)
-        {
-            var c0 = (int)MathF.Floor((px - margin) / (float)cell);
-            var r0 = (int)MathF.Floor((py - margin) / (float)cell);
-            var best = float.MaxValue;
-            for (var r = r0 - 1; r <= r0 + 1; r++)
-            {
-                for (var c = c0 - 1; c <= c0 + 1; c++)
-                {
-                    if (!Filled(c, r))
-                    {
-                        continue;
-                    }
-
-                    float x0 = margin + (c * cell), y0 = margin + (r * cell);
-                    var dx = MathF.Max(MathF.Max(x0 - (px + 0.5f), 0f), (px + 0.5f) - (x0 + cell));
-                    var dy = MathF.Max(MathF.Max(y0 - (py + 0.5f), 0f), (py + 0.5f) - (y0 + cell));
-                    best = MathF.Min(best, MathF.Sqrt((dx * dx) + (dy * dy)));
-                }
-            }
-
-            return best;
-        }
-
-        var top = Color.Hex("#ffe45c");
-        var bottom = Color.Hex("#ff4f3a");
-        var shadow = Color.Hex("#0b0414").WithAlpha(0.55f);
         for (var y = 0; y < height; y++)
         {
+            var t = Math.Clamp((y - pad) / inkHeight, 0f, 1f);
+            var fill = Color.Lerp(topColor, bottomColor, t);
             for (var x = 0; x < width; x++)
             {
-                var d = Distance(x, y);
-                if (d <= 0f)
+                var d = field[(y * width) + x];
+                var shadowA = Math.Clamp(At((int)(x - shadowX), (int)(y - shadowY)) + outline + 0.5f, 0f, 1f) * 0.55f;
+                p.Blend(x, y, Color.Hex("#0b0414").WithAlpha(shadowA));
+                p.Blend(x, y, Outline.WithAlpha(Math.Clamp(d + outline + 0.5f, 0f, 1f)));
+                var fillA = Math.Clamp(d + 0.5f, 0f, 1f);
+                if (fillA <= 0f)
                 {
-                    var c = (x - margin) / cell;
-                    var r = (y - margin) / cell;
-                    var lx = (x - margin) - (c * cell);
-                    var ly = (y - margin) - (r * cell);
-                    var fill = Color.Lerp(top, bottom, (y - margin) / (7f * cell));
-                    if (ly < 5 && !Filled(c, r - 1))
-                    {
-                        fill = Color.Lerp(fill, Color.White, 0.55f);
-                    }
-                    else if (ly >= cell - 6 && !Filled(c, r + 1))
-                    {
-                        fill = Color.Lerp(fill, Color.Hex("#9a1e2e"), 0.6f);
-                    }
-                    else if (lx < 4 && !Filled(c - 1, r))
-                    {
-                        fill = Color.Lerp(fill, Color.White, 0.3f);
-                    }
-                    else if (lx >= cell - 5 && !Filled(c + 1, r))
-                    {
-                        fill = Color.Lerp(fill, Color.Hex("#9a1e2e"), 0.35f);
-                    }
+                    continue;
+                }
 
-                    p.Set(x, y, fill);
-                }
-                else if (d <= outline)
+                // Near the edge, light where the edge is above and shade where it is below: a rounded bevel.
+                var rim = Math.Clamp(1f - (d / 7f), 0f, 1f);
+                var c = fill;
+                if (rim > 0f)
                 {
-                    // A soft last pixel keeps the outline from looking jagged on the round corners.
-                    p.Set(x, y, Outline.WithAlpha(Math.Clamp(outline + 1f - d, 0f, 1f)));
+                    var slope = At(x, y + 3) - At(x, y - 3);
+                    c = slope > 0f ? Color.Lerp(fill, Color.White, 0.55f * rim) : Color.Lerp(fill, rimDark, 0.5f * rim);
                 }
-                else if (Distance(x - shadowX, y - shadowY) <= outline)
-                {
-                    p.Set(x, y, shadow);
-                }
+
+                p.Blend(x, y, c.WithAlpha(fillA));
             }
         }
 
         return p.ToTexture("placeholder title", TextureFilter.Bilinear);
     }
 
-    private static string[] Glyph(char c) => c switch
+    /// <summary>Bilinear alpha from the atlas inside one glyph's tile (nothing outside it).</summary>
+    private static float SampleAlpha(FontAtlas atlas, float u, float v, GlyphQuad q)
     {
-        'G' => [".###.", "#...#", "#....", "#.###", "#...#", "#...#", ".###."],
-        'R' => ["####.", "#...#", "#...#", "####.", "#..#.", "#...#", "#...#"],
-        'U' => ["#...#", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
-        'M' => ["#...#", "##.##", "#####", "#.#.#", "#...#", "#...#", "#...#"],
-        'B' => ["####.", "#...#", "#...#", "####.", "#...#", "#...#", "####."],
-        'L' => ["#....", "#....", "#....", "#....", "#....", "#....", "#####"],
-        'O' => [".###.", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
-        'K' => ["#...#", "#..##", "#.##.", "###..", "#.##.", "#..##", "#...#"],
-        _ => [".....", ".....", ".....", ".....", ".....", ".....", "....."],
-    };
+        float Texel(int x, int y) =>
+            x < q.SourceX || y < q.SourceY || x >= q.SourceX + q.SourceWidth || y >= q.SourceY + q.SourceHeight
+                ? 0f
+                : atlas.Pixels[(((y * atlas.Width) + x) * 4) + 3] / 255f;
+
+        var fx = u - 0.5f;
+        var fy = v - 0.5f;
+        var ix = (int)MathF.Floor(fx);
+        var iy = (int)MathF.Floor(fy);
+        var ax = fx - ix;
+        var ay = fy - iy;
+        var top = (Texel(ix, iy) * (1f - ax)) + (Texel(ix + 1, iy) * ax);
+        var bottom = (Texel(ix, iy + 1) * (1f - ax)) + (Texel(ix + 1, iy + 1) * ax);
+        return (top * (1f - ay)) + (bottom * ay);
+    }
 
     /// <summary>An RGBA buffer to paint into, top row first.</summary>
     private sealed class Painter(int width, int height)

@@ -1,0 +1,120 @@
+using Grumblok.Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Grumblok.Game.Tests.App;
+
+/// <summary>The executable as a player or a script starts it: exit codes and messages, and one run in a window.</summary>
+public class ExecutableTests(ITestOutputHelper output) : IDisposable
+{
+    static readonly TimeSpan Quick = TimeSpan.FromSeconds(60);
+
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "grumblok-app-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir))
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames", new[] { "--frames", "many" })]
+    [InlineData("--sparkles", new[] { "--sparkles" })]
+    public void A_bad_command_line_prints_the_problem_and_the_usage_and_exits_with_2(string named, string[] args)
+    {
+        var (code, _, errors) = GameProcess.Run(args, Quick);
+
+        Assert.Equal(2, code);
+        Assert.Contains(named, errors);
+        Assert.Contains("Usage:", errors);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_with_0()
+    {
+        var (code, text, _) = GameProcess.Run(["--help"], Quick);
+
+        Assert.Equal(0, code);
+        Assert.Contains("--headless", text);
+    }
+
+    [Fact]
+    public void A_benchmark_that_is_not_built_yet_says_so_and_exits_with_2()
+    {
+        var missing = Array.Find(Benchmarks.Table, b => b.Run == null).Name;
+        if (missing == null)
+        {
+            output.WriteLine("every benchmark is built; nothing to check");
+            return;
+        }
+
+        var (code, _, errors) = GameProcess.Run(["--bench", missing], Quick);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"benchmark {missing} is not built yet", errors);
+    }
+
+    [Fact]
+    public void A_headless_run_needs_no_display_and_ends_after_its_frames_with_0()
+    {
+        var (code, _, errors) = GameProcess.Run(["--headless", "--frames", "90", "--data-dir", dataDir], Quick,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(code == 0, errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_with_1()
+    {
+        var (code, _, errors) = GameProcess.Run(["--frames", "5", "--data-dir", dataDir], Quick,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, code);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+    }
+
+    [Fact]
+    public void In_a_window_the_game_captures_frame_30_as_a_picture_and_exits_with_0()
+    {
+        var xvfb = GameProcess.FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            output.WriteLine("skipped: xvfb-run is not installed (Debian package xvfb), so no virtual screen can be opened");
+            return;
+        }
+
+        var shot = Path.Combine(dataDir, "shots", "frame30.png");
+        var (code, _, errors) = GameProcess.Run(
+            ["--capture", shot, "--frames", "30", "--data-dir", dataDir], TimeSpan.FromMinutes(3),
+            viaProgram: xvfb, viaArgs: ["-a", "-s", "-screen 0 1920x1080x24"]);
+
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        var image = PngCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        // A drawn frame has many colours; a blank or failed one has one or two.
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Pixels.Length; i += 4 * 97)
+        {
+            colours.Add((image.Pixels[i] << 16) | (image.Pixels[i + 1] << 8) | image.Pixels[i + 2]);
+        }
+
+        output.WriteLine($"{colours.Count} distinct colours in the sample");
+        Assert.True(colours.Count >= 20, $"only {colours.Count} distinct colours: the frame looks blank");
+
+        // Right way up: the night sky (blue above red) at the top, the grey road along the bottom.
+        var sky = Pixel(image, 640, 4);
+        var road = Pixel(image, 640, 715);
+        Assert.True(sky.B > sky.R && sky.B < 120, $"the top row is {sky}, not night sky");
+        Assert.True(Math.Abs(road.R - road.B) < 30 && road.G < 80, $"the bottom row is {road}, not road");
+    }
+
+    static (int R, int G, int B) Pixel(PngImage image, int x, int y)
+    {
+        var i = ((y * image.Width) + x) * 4;
+        return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
+    }
+}
