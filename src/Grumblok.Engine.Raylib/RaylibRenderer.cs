@@ -2,6 +2,7 @@ using Grumblok.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Grumblok.Engine.Rendering.Color;
 using Material = Grumblok.Engine.Rendering.Material;
+using NativeBlend = Raylib_cs.BlendMode;
 using NativeColor = Raylib_cs.Color;
 using RenderTexture = Grumblok.Engine.Rendering.RenderTexture;
 using RL = Raylib_cs.Raylib;
@@ -54,7 +55,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         activeMaterial = null;
         activeProgram = null;
         RL.EndShaderMode();
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Rlgl.SetBlendMode(NativeBlend.CustomSeparate);
         Bind(stack[0]);
         RL.ClearBackground(new NativeColor(0, 0, 0, 255));
     }
@@ -126,7 +127,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var previous = activeMaterial;
         Rlgl.DrawRenderBatchActive();
         Bind(new TargetEntry(target, null));
-        Rlgl.SetBlendMode(BlendMode.Custom);
+        Rlgl.SetBlendMode(NativeBlend.Custom);
         UseMaterial(material);
         textures.ForceBilinear(source);
         var id = textures.Id(source);
@@ -138,7 +139,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Emit(Quad.Rect(0f, 0f, target.Width, target.Height, EngineColor.White), id);
         Rlgl.DrawRenderBatchActive();
         textures.RestoreFilter(source);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Rlgl.SetBlendMode(NativeBlend.CustomSeparate);
         UseMaterial(previous);
         Bind(stack.Count > 0 ? stack[^1] : new TargetEntry(screen!, null));
     }
@@ -175,12 +176,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableScissorTest();
         RL.EndShaderMode();
         RL.ClearBackground(new NativeColor(0, 0, 0, 255));
-        Rlgl.SetBlendMode(BlendMode.Custom);
+        Rlgl.SetBlendMode(NativeBlend.Custom);
         var id = textures.Id(screen);
         textures.ForceBilinear(screen);
         Emit(Quad.Rect(box.X, box.Y, box.Width, box.Height, EngineColor.White), id);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Rlgl.SetBlendMode(NativeBlend.CustomSeparate);
     }
 
     public void Dispose()
