@@ -21,8 +21,8 @@ internal sealed class GestureSource
     private const int MaxQueued = 16;
 
     private readonly Dictionary<Gesture, Target> targets = [];
-    private readonly Queue<Step> touch = new();
-    private readonly Queue<Step> pause = new();
+    private readonly Lane touch = new(TouchPointer);
+    private readonly Lane pause = new(PausePointer);
     private readonly bool[] wasHeld = new bool[5];
     private bool firing;
     private Vector2 lastAim;
@@ -74,21 +74,21 @@ internal sealed class GestureSource
         var router = ui.Router;
         if (Enabled)
         {
-            if (Pressed(ControlAction.Jump) && touch.Count < MaxQueued && TryTarget(Gesture.Jump, out var jump))
+            if (Pressed(ControlAction.Jump) && touch.Steps.Count < MaxQueued && TryTarget(Gesture.Jump, out var jump))
             {
                 Tap(touch, jump);
             }
 
-            if (Pressed(ControlAction.Drop) && touch.Count < MaxQueued && (TryTarget(Gesture.Drop, out var from) || TryTarget(Gesture.Jump, out from)))
+            if (Pressed(ControlAction.Drop) && touch.Steps.Count < MaxQueued && (TryTarget(Gesture.Drop, out var from) || TryTarget(Gesture.Jump, out from)))
             {
                 var to = from - new Vector2(0f, DropSwipeLength * Screen.Height);
-                touch.Enqueue(new Step(StepKind.Down, from));
-                touch.Enqueue(new Step(StepKind.Move, Vector2.Lerp(from, to, 0.5f)));
-                touch.Enqueue(new Step(StepKind.Move, to));
-                touch.Enqueue(new Step(StepKind.Up, to));
+                touch.Steps.Enqueue(new Step(StepKind.Down, from));
+                touch.Steps.Enqueue(new Step(StepKind.Move, Vector2.Lerp(from, to, 0.5f)));
+                touch.Steps.Enqueue(new Step(StepKind.Move, to));
+                touch.Steps.Enqueue(new Step(StepKind.Up, to));
             }
 
-            if (Pressed(ControlAction.Pause) && pause.Count < MaxQueued && TryTarget(Gesture.Pause, out var pausePoint))
+            if (Pressed(ControlAction.Pause) && pause.Steps.Count < MaxQueued && TryTarget(Gesture.Pause, out var pausePoint))
             {
                 Tap(pause, pausePoint);
             }
@@ -102,13 +102,17 @@ internal sealed class GestureSource
             }
         }
 
-        Play(router, touch, TouchPointer);
-        Play(router, pause, PausePointer);
+        Play(router, touch);
+        Play(router, pause);
         UpdateFire(router);
     }
 
     public void SceneUnloaded()
     {
+        // Gestures queued for the old scene must not land on the new one; one under way only lets go.
+        touch.Cancel();
+        pause.Cancel();
+
         // Points given as functions belong to the scene that gave them; areas check their own object.
         List<Gesture>? drop = null;
         foreach (var (g, t) in targets)
@@ -128,25 +132,27 @@ internal sealed class GestureSource
         }
     }
 
-    private static void Tap(Queue<Step> lane, Vector2 p)
+    private static void Tap(Lane lane, Vector2 p)
     {
-        lane.Enqueue(new Step(StepKind.Down, p));
-        lane.Enqueue(new Step(StepKind.Up, p));
+        lane.Steps.Enqueue(new Step(StepKind.Down, p));
+        lane.Steps.Enqueue(new Step(StepKind.Up, p));
     }
 
-    private static void Play(PointerRouting router, Queue<Step> lane, int id)
+    private static void Play(PointerRouting router, Lane lane)
     {
-        if (lane.Count == 0)
+        if (lane.Steps.Count == 0)
         {
             return;
         }
 
-        var step = lane.Dequeue();
+        var step = lane.Steps.Dequeue();
+        lane.Down = step.Kind != StepKind.Up;
+        lane.Last = step.Position;
         router.Submit(new PointerSample
         {
-            Id = id,
+            Id = lane.Id,
             Down = step.Kind == StepKind.Down,
-            Held = step.Kind != StepKind.Up,
+            Held = lane.Down,
             DownPosition = step.Position,
             Position = step.Position,
         });
@@ -236,6 +242,27 @@ internal sealed class GestureSource
     }
 
     private readonly record struct Step(StepKind Kind, Vector2 Position);
+
+    /// <summary>One gesture pointer and the steps it has still to play, one a frame.</summary>
+    private sealed class Lane(int id)
+    {
+        public int Id { get; } = id;
+
+        public Queue<Step> Steps { get; } = new();
+
+        public bool Down { get; set; }
+
+        public Vector2 Last { get; set; }
+
+        public void Cancel()
+        {
+            Steps.Clear();
+            if (Down)
+            {
+                Steps.Enqueue(new Step(StepKind.Up, Last));
+            }
+        }
+    }
 
     private readonly record struct Target(Func<Vector2>? Point, UIRect? Area);
 }

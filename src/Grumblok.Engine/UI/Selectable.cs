@@ -52,26 +52,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public float FadeDuration { get; set; } = 0.1f;
 
     /// <summary>The state as of the last routed frame.</summary>
-    public SelectionState State
-    {
-        get
-        {
-            if (!IsInteractable())
-            {
-                return SelectionState.Disabled;
-            }
+    public SelectionState State => StateWith(Group.Evaluate(SceneObject).Interactable);
 
-            var router = UISystem.Existing?.Router;
-            if (router == null)
-            {
-                return SelectionState.Normal;
-            }
-
-            return router.IsPressing(SceneObject) ? SelectionState.Pressed
-                : router.IsHovering(SceneObject) ? SelectionState.Hovered
-                : SelectionState.Normal;
-        }
-    }
+    /// <summary>What the groups above allowed at the last layout (the tint reads this rather than walking up again).</summary>
+    internal bool GroupsAllowed { get; set; } = true;
 
     /// <summary>True when this control and every group above it allow interaction.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && Group.Evaluate(SceneObject).Interactable;
@@ -82,6 +66,24 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
+    }
+
+    private SelectionState StateWith(bool groupsAllow)
+    {
+        if (!Interactable || !IsActiveAndEnabled || !groupsAllow)
+        {
+            return SelectionState.Disabled;
+        }
+
+        var router = UISystem.Existing?.Router;
+        if (router == null)
+        {
+            return SelectionState.Normal;
+        }
+
+        return router.IsPressing(SceneObject) ? SelectionState.Pressed
+            : router.IsHovering(SceneObject) ? SelectionState.Hovered
+            : SelectionState.Normal;
     }
 
     protected internal override void OnDisable()
@@ -103,7 +105,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             return;
         }
 
-        var target = State switch
+        var target = StateWith(GroupsAllowed) switch
         {
             SelectionState.Disabled => DisabledColor,
             SelectionState.Pressed => PressedColor,

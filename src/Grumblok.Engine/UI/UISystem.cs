@@ -247,6 +247,7 @@ internal sealed class UISystem : EngineSystem
             }
             else if (c is Selectable s && s.IsActiveAndEnabled)
             {
+                s.GroupsAllowed = groups.Interactable;
                 canvas.Selectables.Add(s);
             }
         }
