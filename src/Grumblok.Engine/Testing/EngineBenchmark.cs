@@ -38,6 +38,10 @@ public static class EngineBenchmark
         try
         {
             using var host = new HeadlessHost(seed: 1, renderer: NullRenderer.Instance);
+
+            // The test host keeps the last 30 s of sound for tests to listen to and grows that buffer as it
+            // fills; a benchmark measures the engine, not that buffer.
+            Grumblok.Engine.Audio.Mixer.Main.Output = new Grumblok.Engine.Audio.SilentAudioOutput();
             var sprite = Sprite.Create(Texture.White, pixelsPerUnit: 10f);
             Scenes.Register(0, "Benchmark", b =>
             {
