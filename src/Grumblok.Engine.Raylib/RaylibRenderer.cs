@@ -15,7 +15,8 @@ namespace Grumblok.Engine.Raylib;
 /// screen's size; <see cref="Present"/> scales it into the window with black bars. Every target is drawn into with
 /// its top row at texture coordinate 0 (the projection is turned over for that), so render textures and uploaded
 /// textures sample alike and shaders see one convention: (0, 0) is the top left of an image. Quads blend with
-/// straight alpha (alpha itself accumulates as "over"); full-target passes replace what was there.
+/// straight alpha (alpha itself accumulates as "over"), or add up through <see cref="BlendMaterials.Additive"/>;
+/// full-target passes replace what was there.
 /// Nothing here allocates per frame once the textures and shaders are made.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
@@ -127,8 +128,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var previous = activeMaterial;
         Rlgl.DrawRenderBatchActive();
         Bind(new TargetEntry(target, null));
-        Rlgl.SetBlendMode(NativeBlend.Custom);
         UseMaterial(material);
+        Rlgl.SetBlendMode(NativeBlend.Custom);
         textures.ForceBilinear(source);
         var id = textures.Id(source);
         if (activeProgram is { HasSamplers: true } program)
@@ -139,7 +140,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Emit(Quad.Rect(0f, 0f, target.Width, target.Height, EngineColor.White), id);
         Rlgl.DrawRenderBatchActive();
         textures.RestoreFilter(source);
-        Rlgl.SetBlendMode(NativeBlend.CustomSeparate);
         UseMaterial(previous);
         Bind(stack.Count > 0 ? stack[^1] : new TargetEntry(screen!, null));
     }
@@ -239,6 +239,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void UseMaterial(Material? material)
     {
         Rlgl.DrawRenderBatchActive();
+
+        // The engine's blend materials stand for a way of blending; their shader is a plain pass.
+        Rlgl.SetBlendMode(ReferenceEquals(material, BlendMaterials.Additive) ? NativeBlend.Additive : NativeBlend.CustomSeparate);
         activeMaterial = material;
         activeProgram = material == null ? null : shaders.Get(material.Shader);
         if (activeProgram == null)

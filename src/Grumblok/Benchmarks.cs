@@ -1,6 +1,7 @@
 using Brontar.Datas;
 using Grumblok.Engine.Audio;
 using Grumblok.Engine.Testing;
+using Grumblok.Engine.UI;
 
 namespace Grumblok;
 
@@ -12,7 +13,7 @@ public static class Benchmarks
         ("engine", EngineBenchmark.Run),
         ("physics", null),
         ("audio", AudioBenchmark.Run),
-        ("ui", null),
+        ("ui", UIBenchmark.Run),
         ("save", SaveBenchmark.Run),
     ];
 
