@@ -79,6 +79,9 @@ internal static class Program
         }
 
         using var host = new HeadlessHost(options.Seed ?? HeadlessSeed, options.DataDir, NullRenderer.Instance);
+
+        // Nobody listens to a command-line run: drop the sound instead of keeping it for tests (--audio-out records it).
+        Mixer.Main.Output = new SilentAudioOutput();
         using var recorder = OpenRecorder(options.AudioOut);
         if (options.AudioOut != null && recorder == null)
         {
