@@ -24,6 +24,7 @@ public static class GameLoop
         Rendering.Camera.ResetAll();
         Renderer2D.Reset();
         ShaderGlobals.Reset();
+        Physics.Physics.Reset();
         Rng.InitState(seed);
     }
 

@@ -1,8 +1,44 @@
 namespace Grumblok.Engine.Physics;
 
-/// <summary>Base of the colliders; a disabled collider neither blocks, triggers nor is hit by rays.</summary>
+/// <summary>
+/// Base of the colliders: an axis-aligned box that follows its object. A collider takes part in physics while it
+/// is enabled on an active object (from its OnEnable to its OnDisable); a disabled collider neither blocks,
+/// triggers nor is hit by rays or queries. A solid collider stops dynamic bodies; a trigger never blocks and
+/// reports to both objects when it starts to overlap another collider on a layer that meets its own.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps and never blocks.</summary>
+    /// <summary>A trigger reports overlaps and never blocks. It may be switched at any time; the next fixed step
+    /// (and every query) uses the new value.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>The collider's box in world units, as of the last fixed step or query.</summary>
+    public Aabb Bounds { get; internal set; }
+
+    /// <summary>The physics layer (its object's layer).</summary>
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>The enabled body that moves this collider (on its object or a parent), or null for a static one.</summary>
+    public Body? AttachedBody { get; internal set; }
+
+    /// <summary>Non-zero while registered: a new number every time the collider is switched on, so a collider
+    /// switched off and on again counts as a new partner for trigger enters.</summary>
+    internal int Serial { get; set; }
+
+    internal PhysicsWorld? World { get; set; }
+
+    // Bookkeeping of the world's spatial hash and of its queries (which visit each collider once).
+    internal HashPlacement Placement;
+    internal int QueryStamp;
+
+    /// <summary>The world box from the object's transform now.</summary>
+    internal abstract Aabb ComputeBounds();
+
+    /// <summary>Re-reads the transform now (after a change of shape).</summary>
+    private protected void ShapeChanged() => World?.Resync(this);
+
+    // Registration follows the component's enabled state, so it must not be overridden away.
+    protected internal sealed override void OnEnable() => EngineSystems.Get<PhysicsWorld>().Register(this);
+
+    protected internal sealed override void OnDisable() => World?.Unregister(this);
 }

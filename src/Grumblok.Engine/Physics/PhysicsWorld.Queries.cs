@@ -1,0 +1,280 @@
+using System.Numerics;
+
+namespace Grumblok.Engine.Physics;
+
+/// <summary>Ray casts and overlap queries. They see triggers as well as solids, and only enabled colliders.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> queryScratch = [];
+    private readonly List<RayHit> rayScratch = [];
+    private readonly List<Collider> pointScratch = [];
+
+    /// <summary>Every collider on a layer of <paramref name="layerMask"/> that the ray crosses within
+    /// <paramref name="length"/>, nearest first, into <paramref name="into"/> (cleared first).</summary>
+    public void RayCastAll(Vector2 origin, Vector2 direction, float length, int layerMask, List<RayHit> into)
+    {
+        into.Clear();
+        EnsureSynced();
+        var dirLength = direction.Length();
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(dirLength) || dirLength < 1e-12f ||
+            float.IsNaN(length))
+        {
+            return;
+        }
+
+        var d = direction / dirLength;
+        length = MathF.Max(length, 0f);
+        var stamp = ++queryStamp;
+        var oversized = hash.Oversized;
+        for (var i = 0; i < oversized.Count; i++)
+        {
+            TestRay(oversized[i], stamp, origin, d, length, layerMask, into);
+        }
+
+        // A ray crosses about two cells per cell length; past the number of colliders it is cheaper to test them all.
+        var cellsCrossed = float.IsFinite(length) ? (length / CellSize * 2f) + 4f : float.PositiveInfinity;
+        if (cellsCrossed > colliders.Count)
+        {
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                TestRay(colliders[i], stamp, origin, d, length, layerMask, into);
+            }
+        }
+        else
+        {
+            WalkCells(origin, d, length, (int)cellsCrossed + 4, stamp, layerMask, into);
+        }
+
+        SortByDistance(into);
+    }
+
+    /// <summary>As <see cref="RayCastAll(Vector2, Vector2, float, int, List{RayHit})"/>, keeping the nearest hits
+    /// that fit in <paramref name="results"/>; returns how many were written.</summary>
+    public int RayCastNonAlloc(Vector2 origin, Vector2 direction, float length, int layerMask, Span<RayHit> results)
+    {
+        RayCastAll(origin, direction, length, layerMask, rayScratch);
+        var n = Math.Min(rayScratch.Count, results.Length);
+        for (var i = 0; i < n; i++)
+        {
+            results[i] = rayScratch[i];
+        }
+
+        rayScratch.Clear();
+        return n;
+    }
+
+    /// <summary>The nearest hit along the ray, if any.</summary>
+    public bool RayCast(Vector2 origin, Vector2 direction, float length, int layerMask, out RayHit hit)
+    {
+        RayCastAll(origin, direction, length, layerMask, rayScratch);
+        hit = rayScratch.Count > 0 ? rayScratch[0] : default;
+        var any = rayScratch.Count > 0;
+        rayScratch.Clear();
+        return any;
+    }
+
+    /// <summary>The colliders whose box holds the point (edges included), in the order they were enabled.</summary>
+    public void OverlapPointAll(Vector2 point, int layerMask, List<Collider> into)
+    {
+        into.Clear();
+        EnsureSynced();
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y))
+        {
+            return;
+        }
+
+        Collect(new Aabb(point, point), queryScratch);
+        for (var i = 0; i < queryScratch.Count; i++)
+        {
+            var c = queryScratch[i];
+            if (InMask(c, layerMask) && c.Bounds.Contains(point))
+            {
+                into.Add(c);
+            }
+        }
+
+        queryScratch.Clear();
+        SortBySerial(into);
+    }
+
+    /// <summary>The collider holding the point that was enabled last (the one drawn on top, as a rule), or null.</summary>
+    public Collider? OverlapPoint(Vector2 point, int layerMask)
+    {
+        OverlapPointAll(point, layerMask, pointScratch);
+        var top = pointScratch.Count > 0 ? pointScratch[^1] : null;
+        pointScratch.Clear();
+        return top;
+    }
+
+    /// <summary>The colliders whose box overlaps or touches the given box, in the order they were enabled.</summary>
+    public void OverlapBox(Vector2 center, Vector2 size, int layerMask, List<Collider> into)
+    {
+        into.Clear();
+        EnsureSynced();
+        var box = Aabb.FromCenter(center, size);
+        if (!box.IsFinite)
+        {
+            return;
+        }
+
+        Collect(box, queryScratch);
+        for (var i = 0; i < queryScratch.Count; i++)
+        {
+            var c = queryScratch[i];
+            var b = c.Bounds;
+            if (InMask(c, layerMask) && b.Min.X <= box.Max.X && box.Min.X <= b.Max.X && b.Min.Y <= box.Max.Y &&
+                box.Min.Y <= b.Max.Y)
+            {
+                into.Add(c);
+            }
+        }
+
+        queryScratch.Clear();
+        SortBySerial(into);
+    }
+
+    private static bool InMask(Collider c, int layerMask) => (layerMask & (1 << c.SceneObject.Layer)) != 0;
+
+    private static void TestRay(Collider c, int stamp, Vector2 o, Vector2 d, float length, int layerMask, List<RayHit> into)
+    {
+        if (c.QueryStamp == stamp)
+        {
+            return;
+        }
+
+        c.QueryStamp = stamp;
+        if (InMask(c, layerMask) && RayBox(o, d, length, c.Bounds, out var t, out var normal))
+        {
+            into.Add(new RayHit(c, o + (d * t), t, normal));
+        }
+    }
+
+    /// <summary>Slab test of a ray against a box; a ray starting inside hits at 0 with the normal against the ray.</summary>
+    private static bool RayBox(Vector2 o, Vector2 d, float length, in Aabb box, out float tHit, out Vector2 normal)
+    {
+        var tMin = 0f;
+        var tMax = length;
+        normal = -d;
+        tHit = 0f;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var oa = axis == 0 ? o.X : o.Y;
+            var da = axis == 0 ? d.X : d.Y;
+            var min = axis == 0 ? box.Min.X : box.Min.Y;
+            var max = axis == 0 ? box.Max.X : box.Max.Y;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < min || oa > max)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var inv = 1f / da;
+            var t1 = (min - oa) * inv;
+            var t2 = (max - oa) * inv;
+            var face = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                face = 1f;
+            }
+
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                normal = axis == 0 ? new Vector2(face, 0f) : new Vector2(0f, face);
+            }
+
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+            {
+                return false;
+            }
+        }
+
+        tHit = tMin;
+        return true;
+    }
+
+    /// <summary>Visits the cells along the ray in order (a grid walk) and tests their colliders.</summary>
+    private void WalkCells(Vector2 o, Vector2 d, float length, int maxCells, int stamp, int layerMask, List<RayHit> into)
+    {
+        var cx = hash.CellX(o.X);
+        var cy = hash.CellX(o.Y);
+        var stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        var stepY = d.Y > 0f ? 1 : d.Y < 0f ? -1 : 0;
+        var tMaxX = stepX > 0 ? (((cx + 1) * CellSize) - o.X) / d.X : stepX < 0 ? ((cx * CellSize) - o.X) / d.X : float.PositiveInfinity;
+        var tMaxY = stepY > 0 ? (((cy + 1) * CellSize) - o.Y) / d.Y : stepY < 0 ? ((cy * CellSize) - o.Y) / d.Y : float.PositiveInfinity;
+        var tDeltaX = stepX != 0 ? CellSize / MathF.Abs(d.X) : float.PositiveInfinity;
+        var tDeltaY = stepY != 0 ? CellSize / MathF.Abs(d.Y) : float.PositiveInfinity;
+        for (var visited = 0; visited < maxCells; visited++)
+        {
+            var cell = hash.Cell(cx, cy);
+            if (cell != null)
+            {
+                for (var i = 0; i < cell.Count; i++)
+                {
+                    TestRay(cell[i], stamp, o, d, length, layerMask, into);
+                }
+            }
+
+            if (tMaxX < tMaxY)
+            {
+                if (tMaxX > length)
+                {
+                    return;
+                }
+
+                cx += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                if (tMaxY > length)
+                {
+                    return;
+                }
+
+                cy += stepY;
+                tMaxY += tDeltaY;
+            }
+        }
+    }
+
+    // Hit lists are short: an insertion sort is quick and allocates nothing. Ties go to the collider enabled first.
+    private static void SortByDistance(List<RayHit> hits)
+    {
+        for (var i = 1; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            var j = i - 1;
+            while (j >= 0 && (hits[j].Distance > h.Distance ||
+                (hits[j].Distance == h.Distance && hits[j].Collider.Serial > h.Collider.Serial)))
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+
+            hits[j + 1] = h;
+        }
+    }
+
+    private static void SortBySerial(List<Collider> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Serial > c.Serial)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = c;
+        }
+    }
+}

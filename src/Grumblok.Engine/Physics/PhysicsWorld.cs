@@ -1,0 +1,236 @@
+namespace Grumblok.Engine.Physics;
+
+/// <summary>
+/// The physics of the running scene, as an engine service. Colliders and bodies register while they are enabled.
+/// Each fixed step, after every FixedUpdate: colliders take their boxes from their objects' transforms (objects moved
+/// by code), dynamic bodies gain gravity and forces and move axis by axis against the solids, kinematic bodies move
+/// by their velocity, then this step's overlapping trigger pairs are compared with the last step's and every new pair
+/// calls OnTriggerEnter on the components of both objects. Queries between steps (ray casts, overlaps) first bring
+/// the boxes up to date once per phase of the frame. In the input phase it also routes taps on world colliders.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// <summary>Side of a spatial-hash cell in world units; about the size of a vehicle.</summary>
+    public const float CellSize = 4f;
+
+    /// <summary>Contacts closer than this count as touching (float error on positions tens of units from 0).</summary>
+    internal const float Skin = 1e-4f;
+
+    private readonly List<Collider> colliders = [];
+    private readonly List<Body> bodies = [];
+    private readonly SpatialHash hash = new(CellSize);
+    private readonly List<Collider> stepScratch = [];
+    private readonly TapRouter taps = new();
+    private int nextSerial = 1;
+    private int queryStamp;
+    private bool boxesStale;
+
+    /// <summary>Runs after the user interface in the input phase, so a pointer the interface took is not a tap.</summary>
+    public override int Order => 100;
+
+    /// <summary>Enabled colliders, in the order they were enabled.</summary>
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>Enabled bodies, in the order they were enabled.</summary>
+    public IReadOnlyList<Body> Bodies => bodies;
+
+    /// <summary>Fixed steps run so far.</summary>
+    public int StepCount { get; private set; }
+
+    public override void AfterInput()
+    {
+        boxesStale = true;
+        taps.Route(this);
+    }
+
+    public override void FixedStep()
+    {
+        StepCount++;
+        SyncAll();
+        var dt = Time.FixedDeltaTime;
+        var count = bodies.Count;
+        for (var i = 0; i < count; i++)
+        {
+            StepBody(bodies[i], dt);
+        }
+
+        FindTriggerEnters();
+
+        // Trigger callbacks and the Update that follows may move things: the next query re-reads the transforms.
+        boxesStale = true;
+        DispatchTriggerEnters();
+    }
+
+    public override void Animate() => boxesStale = true;
+
+    public override void AfterLateUpdate() => boxesStale = true;
+
+    /// <summary>Re-reads every collider's box from its transform now (queries do this once per phase by themselves).</summary>
+    public void SyncTransforms()
+    {
+        SyncAll();
+        boxesStale = false;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.World == this)
+        {
+            return;
+        }
+
+        c.World = this;
+        c.Serial = nextSerial++;
+        colliders.Add(c);
+        Bind(c);
+        c.Bounds = c.ComputeBounds();
+        hash.Insert(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        hash.Remove(c);
+        colliders.Remove(c);
+        c.AttachedBody?.Attached.Remove(c);
+        c.AttachedBody = null;
+        c.World = null;
+        c.Serial = 0;
+    }
+
+    internal void Register(Body b)
+    {
+        if (b.World == this)
+        {
+            return;
+        }
+
+        b.World = this;
+        bodies.Add(b);
+        RebindAll();
+    }
+
+    internal void Unregister(Body b)
+    {
+        if (b.World != this)
+        {
+            return;
+        }
+
+        bodies.Remove(b);
+        b.World = null;
+        b.Contacts = BodyContacts.None;
+        RebindAll();
+    }
+
+    /// <summary>After a change of size or offset: the box follows at once.</summary>
+    internal void Resync(Collider c)
+    {
+        c.Bounds = c.ComputeBounds();
+        hash.Update(c);
+    }
+
+    /// <summary>Brings the boxes up to date if the transforms may have moved since the last look.</summary>
+    internal void EnsureSynced()
+    {
+        if (boxesStale)
+        {
+            SyncTransforms();
+        }
+    }
+
+    /// <summary>Adds the registered colliders whose cells touch <paramref name="region"/> to <paramref name="into"/>,
+    /// each once. Callers still test the exact boxes.</summary>
+    internal void Collect(in Aabb region, List<Collider> into)
+    {
+        into.Clear();
+        var stamp = ++queryStamp;
+        var cellCount = hash.Range(region, out var minX, out var minY, out var maxX, out var maxY);
+        if (!region.IsFinite || cellCount > colliders.Count)
+        {
+            // A huge region (a body flung at absurd speed, a query over the whole level): every collider is a candidate.
+            into.AddRange(colliders);
+            return;
+        }
+
+        AddStamped(hash.Oversized, stamp, into);
+        for (var x = minX; x <= maxX; x++)
+        {
+            for (var y = minY; y <= maxY; y++)
+            {
+                var cell = hash.Cell(x, y);
+                if (cell != null)
+                {
+                    AddStamped(cell, stamp, into);
+                }
+            }
+        }
+    }
+
+    private static void AddStamped(List<Collider> from, int stamp, List<Collider> into)
+    {
+        for (var i = 0; i < from.Count; i++)
+        {
+            var c = from[i];
+            if (c.QueryStamp != stamp)
+            {
+                c.QueryStamp = stamp;
+                into.Add(c);
+            }
+        }
+    }
+
+    private void SyncAll()
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var box = c.ComputeBounds();
+            if (box != c.Bounds)
+            {
+                c.Bounds = box;
+                hash.Update(c);
+            }
+        }
+    }
+
+    /// <summary>Attaches a collider to the nearest enabled body on its object or above it.</summary>
+    private void Bind(Collider c)
+    {
+        Body? found = null;
+        for (var o = c.SceneObject; o != null && found == null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Body b && b.World == this)
+                {
+                    found = b;
+                    break;
+                }
+            }
+        }
+
+        if (found == c.AttachedBody)
+        {
+            return;
+        }
+
+        c.AttachedBody?.Attached.Remove(c);
+        c.AttachedBody = found;
+        found?.Attached.Add(c);
+    }
+
+    // Bodies come and go rarely (a few per scene), so a full re-bind is fine.
+    private void RebindAll()
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            Bind(colliders[i]);
+        }
+    }
+}
