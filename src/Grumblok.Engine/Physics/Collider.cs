@@ -27,9 +27,8 @@ public abstract class Collider : Component
 
     internal PhysicsWorld? World { get; set; }
 
-    // Bookkeeping of the world's spatial hash and of its queries (which visit each collider once).
-    internal HashPlacement Placement;
-    internal int QueryStamp;
+    /// <summary>The collider's slot in the world's broad phase while registered.</summary>
+    internal int ProxyIndex { get; set; } = -1;
 
     /// <summary>The world box from the object's transform now.</summary>
     internal abstract Aabb ComputeBounds();

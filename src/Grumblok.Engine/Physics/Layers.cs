@@ -129,6 +129,8 @@ public static class Layers
     // Layers come from SceneObject.Layer, which is always 0 to 31: no checks on the hot path.
     internal static bool Meet(int a, int b) => (Meets[a] & (1u << b)) != 0;
 
+    internal static uint MeetMask(int layer) => Meets[layer];
+
     private static void CheckLayer(int layer, string argument)
     {
         if (layer is < 0 or >= Count)

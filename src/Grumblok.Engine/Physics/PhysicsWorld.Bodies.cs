@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The union of the solid colliders on the body's own object (children only ride along).</summary>
-    private static bool TryGetShape(Body b, out Aabb box)
+    private bool TryGetShape(Body b, out Aabb box)
     {
         box = default;
         var found = false;
@@ -47,13 +47,13 @@ public sealed partial class PhysicsWorld
         var list = b.Attached;
         for (var i = 0; i < list.Count; i++)
         {
-            var c = list[i];
-            if (c.IsTrigger || c.SceneObject != own || !c.Bounds.IsFinite)
+            ref var p = ref broad.Proxies[list[i].ProxyIndex];
+            if (p.Trigger || p.Owner != own || !p.Bounds.IsFinite)
             {
                 continue;
             }
 
-            box = found ? box.Union(c.Bounds) : c.Bounds;
+            box = found ? box.Union(p.Bounds) : p.Bounds;
             found = true;
         }
 
@@ -61,17 +61,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>True for a collider that stops this body: solid, enabled, not its own, on a layer that meets its.</summary>
-    private static bool Blocks(Body b, Collider c, int layer) =>
-        !c.IsTrigger && c.AttachedBody != b && Layers.Meet(layer, c.SceneObject.Layer);
+    private static bool Blocks(Body b, in Proxy p, int layer) => !p.Trigger && p.Body != b && Layers.Meet(layer, p.Layer);
 
     /// <summary>Resolves overlaps that code or moving solids created: out along the axis of least overlap.</summary>
     private void PushOut(Body b, ref Aabb box, ref Vector2 v)
     {
-        Collect(box, stepScratch);
+        broad.Collect(box, candidates);
+        var proxies = broad.Proxies;
         var layer = b.SceneObject.Layer;
-        for (var i = 0; i < stepScratch.Count; i++)
+        for (var i = 0; i < candidates.Count; i++)
         {
-            var s = stepScratch[i];
+            ref var s = ref proxies[candidates[i]];
             if (!Blocks(b, s, layer))
             {
                 continue;
@@ -122,13 +122,14 @@ public sealed partial class PhysicsWorld
         var swept = dx > 0f
             ? new Aabb(box.Min, box.Max + new Vector2(dx, 0f))
             : new Aabb(box.Min + new Vector2(dx, 0f), box.Max);
-        Collect(swept, stepScratch);
+        broad.Collect(swept, candidates);
+        var proxies = broad.Proxies;
         var layer = b.SceneObject.Layer;
         var travel = MathF.Abs(dx);
         var hit = false;
-        for (var i = 0; i < stepScratch.Count; i++)
+        for (var i = 0; i < candidates.Count; i++)
         {
-            var s = stepScratch[i];
+            ref var s = ref proxies[candidates[i]];
             var sb = s.Bounds;
             if (!Blocks(b, s, layer) || box.Min.Y >= sb.Max.Y - Skin || box.Max.Y <= sb.Min.Y + Skin)
             {
@@ -182,13 +183,14 @@ public sealed partial class PhysicsWorld
         var swept = dy > 0f
             ? new Aabb(box.Min, box.Max + new Vector2(0f, dy))
             : new Aabb(box.Min + new Vector2(0f, dy), box.Max);
-        Collect(swept, stepScratch);
+        broad.Collect(swept, candidates);
+        var proxies = broad.Proxies;
         var layer = b.SceneObject.Layer;
         var travel = MathF.Abs(dy);
         var hit = false;
-        for (var i = 0; i < stepScratch.Count; i++)
+        for (var i = 0; i < candidates.Count; i++)
         {
-            var s = stepScratch[i];
+            ref var s = ref proxies[candidates[i]];
             var sb = s.Bounds;
             if (!Blocks(b, s, layer) || box.Min.X >= sb.Max.X - Skin || box.Max.X <= sb.Min.X + Skin)
             {
@@ -245,8 +247,10 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            c.Bounds = c.Bounds.Shifted(delta);
-            hash.Update(c);
+            ref var p = ref broad.Proxies[c.ProxyIndex];
+            p.Bounds = p.Bounds.Shifted(delta);
+            c.Bounds = p.Bounds;
+            broad.MarkPending(c.ProxyIndex);
         }
     }
 }

@@ -5,7 +5,6 @@ namespace Grumblok.Engine.Physics;
 /// <summary>Ray casts and overlap queries. They see triggers as well as solids, and only enabled colliders.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> queryScratch = [];
     private readonly List<RayHit> rayScratch = [];
     private readonly List<Collider> pointScratch = [];
 
@@ -24,25 +23,23 @@ public sealed partial class PhysicsWorld
 
         var d = direction / dirLength;
         length = MathF.Max(length, 0f);
-        var stamp = ++queryStamp;
-        var oversized = hash.Oversized;
-        for (var i = 0; i < oversized.Count; i++)
-        {
-            TestRay(oversized[i], stamp, origin, d, length, layerMask, into);
-        }
+        var stamp = broad.NextStamp();
+        var ray = new Ray(origin, d, length, layerMask, stamp);
+        TestRay(broad.Pending, ray, into); // first: their grid entries may be out of date
+        TestRay(broad.Oversized, ray, into);
 
         // A ray crosses about two cells per cell length; past the number of colliders it is cheaper to test them all.
         var cellsCrossed = float.IsFinite(length) ? (length / CellSize * 2f) + 4f : float.PositiveInfinity;
         if (cellsCrossed > colliders.Count)
         {
-            for (var i = 0; i < colliders.Count; i++)
+            for (var i = 0; i < broad.Count; i++)
             {
-                TestRay(colliders[i], stamp, origin, d, length, layerMask, into);
+                TestRay(i, ray, into);
             }
         }
         else
         {
-            WalkCells(origin, d, length, (int)cellsCrossed + 4, stamp, layerMask, into);
+            WalkCells(ray, (int)cellsCrossed + 4, into);
         }
 
         SortByDistance(into);
@@ -83,17 +80,18 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Collect(new Aabb(point, point), queryScratch);
-        for (var i = 0; i < queryScratch.Count; i++)
+        broad.Collect(new Aabb(point, point), candidates);
+        var proxies = broad.Proxies;
+        for (var i = 0; i < candidates.Count; i++)
         {
-            var c = queryScratch[i];
-            if (InMask(c, layerMask) && c.Bounds.Contains(point))
+            ref var p = ref proxies[candidates[i]];
+            if (InMask(p, layerMask) && p.Bounds.Contains(point))
             {
-                into.Add(c);
+                into.Add(p.Collider!);
             }
         }
 
-        queryScratch.Clear();
+        candidates.Clear();
         SortBySerial(into);
     }
 
@@ -117,35 +115,46 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Collect(box, queryScratch);
-        for (var i = 0; i < queryScratch.Count; i++)
+        broad.Collect(box, candidates);
+        var proxies = broad.Proxies;
+        for (var i = 0; i < candidates.Count; i++)
         {
-            var c = queryScratch[i];
-            var b = c.Bounds;
-            if (InMask(c, layerMask) && b.Min.X <= box.Max.X && box.Min.X <= b.Max.X && b.Min.Y <= box.Max.Y &&
+            ref var p = ref proxies[candidates[i]];
+            var b = p.Bounds;
+            if (InMask(p, layerMask) && b.Min.X <= box.Max.X && box.Min.X <= b.Max.X && b.Min.Y <= box.Max.Y &&
                 box.Min.Y <= b.Max.Y)
             {
-                into.Add(c);
+                into.Add(p.Collider!);
             }
         }
 
-        queryScratch.Clear();
+        candidates.Clear();
         SortBySerial(into);
     }
 
-    private static bool InMask(Collider c, int layerMask) => (layerMask & (1 << c.SceneObject.Layer)) != 0;
+    private static bool InMask(in Proxy p, int layerMask) => (layerMask & (1 << p.Layer)) != 0;
 
-    private static void TestRay(Collider c, int stamp, Vector2 o, Vector2 d, float length, int layerMask, List<RayHit> into)
+    private void TestRay(List<int> indices, in Ray ray, List<RayHit> into)
     {
-        if (c.QueryStamp == stamp)
+        for (var i = 0; i < indices.Count; i++)
+        {
+            TestRay(indices[i], ray, into);
+        }
+    }
+
+    private void TestRay(int index, in Ray ray, List<RayHit> into)
+    {
+        var stamps = broad.Stamps;
+        if (stamps[index] == ray.Stamp)
         {
             return;
         }
 
-        c.QueryStamp = stamp;
-        if (InMask(c, layerMask) && RayBox(o, d, length, c.Bounds, out var t, out var normal))
+        stamps[index] = ray.Stamp;
+        ref var p = ref broad.Proxies[index];
+        if (p.Collider != null && InMask(p, ray.Mask) && RayBox(ray.Origin, ray.Direction, ray.Length, p.Bounds, out var t, out var normal))
         {
-            into.Add(new RayHit(c, o + (d * t), t, normal));
+            into.Add(new RayHit(p.Collider, ray.Origin + (ray.Direction * t), t, normal));
         }
     }
 
@@ -200,10 +209,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Visits the cells along the ray in order (a grid walk) and tests their colliders.</summary>
-    private void WalkCells(Vector2 o, Vector2 d, float length, int maxCells, int stamp, int layerMask, List<RayHit> into)
+    private void WalkCells(in Ray ray, int maxCells, List<RayHit> into)
     {
-        var cx = hash.CellX(o.X);
-        var cy = hash.CellX(o.Y);
+        var o = ray.Origin;
+        var d = ray.Direction;
+        var length = ray.Length;
+        var stamps = broad.Stamps;
+        var cx = broad.Cell(o.X);
+        var cy = broad.Cell(o.Y);
         var stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
         var stepY = d.Y > 0f ? 1 : d.Y < 0f ? -1 : 0;
         var tMaxX = stepX > 0 ? (((cx + 1) * CellSize) - o.X) / d.X : stepX < 0 ? ((cx * CellSize) - o.X) / d.X : float.PositiveInfinity;
@@ -212,12 +225,17 @@ public sealed partial class PhysicsWorld
         var tDeltaY = stepY != 0 ? CellSize / MathF.Abs(d.Y) : float.PositiveInfinity;
         for (var visited = 0; visited < maxCells; visited++)
         {
-            var cell = hash.Cell(cx, cy);
-            if (cell != null)
+            foreach (ref readonly var e in broad.BucketEntries(BroadPhase.Bucket(cx, cy)))
             {
-                for (var i = 0; i < cell.Count; i++)
+                if (stamps[e.Index] == ray.Stamp)
                 {
-                    TestRay(cell[i], stamp, o, d, length, layerMask, into);
+                    continue;
+                }
+
+                stamps[e.Index] = ray.Stamp;
+                if ((ray.Mask & (1 << e.Layer)) != 0 && RayBox(o, d, length, e.Bounds, out var t, out var normal))
+                {
+                    into.Add(new RayHit(broad.Proxies[e.Index].Collider!, o + (d * t), t, normal));
                 }
             }
 
@@ -277,4 +295,6 @@ public sealed partial class PhysicsWorld
             list[j + 1] = c;
         }
     }
+
+    private readonly record struct Ray(Vector2 Origin, Vector2 Direction, float Length, int Mask, int Stamp);
 }

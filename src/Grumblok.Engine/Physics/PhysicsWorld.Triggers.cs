@@ -13,45 +13,105 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    /// <summary>True when the two never interact: one moving body, or one object, does not touch itself.</summary>
-    private static bool SameOwner(Collider a, Collider b) =>
-        a.SceneObject == b.SceneObject || (a.AttachedBody != null && a.AttachedBody == b.AttachedBody);
+    private static bool Overlap(in Aabb a, in Aabb b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     private void FindTriggerEnters()
     {
         enters.Clear();
         pairs.Clear();
-        for (var i = 0; i < colliders.Count; i++)
+        var proxies = broad.Proxies;
+
+        // Each pair of proxies sharing a bucket is looked at once per shared bucket, and counted only in the bucket of
+        // the cell where their overlap begins (both boxes cover that cell), so every overlapping pair is found once.
+        for (var bucket = 0; bucket < BroadPhase.BucketCount; bucket++)
         {
-            var t = colliders[i];
-            if (!t.IsTrigger)
+            var entries = broad.BucketEntries(bucket);
+            for (var i = 0; i < entries.Length; i++)
             {
-                continue;
-            }
-
-            var tb = t.Bounds;
-            var layer = t.SceneObject.Layer;
-            Collect(tb, stepScratch);
-            for (var j = 0; j < stepScratch.Count; j++)
-            {
-                var o = stepScratch[j];
-
-                // Two triggers: the pair is handled once, from the one enabled first.
-                if (o == t || (o.IsTrigger && o.Serial < t.Serial) || !tb.Overlaps(o.Bounds) ||
-                    !Layers.Meet(layer, o.SceneObject.Layer) || SameOwner(t, o))
+                ref readonly var p = ref entries[i];
+                for (var j = i + 1; j < entries.Length; j++)
                 {
-                    continue;
-                }
+                    ref readonly var q = ref entries[j];
+                    if ((!p.Trigger && !q.Trigger) || (p.Meets & (1u << q.Layer)) == 0 || !Overlap(p.Bounds, q.Bounds))
+                    {
+                        continue;
+                    }
 
-                var key = PairKey(t.Serial, o.Serial);
-                if (pairs.Add(key) && !lastPairs.Contains(key))
-                {
-                    enters.Add((t, o));
+                    var home = BroadPhase.Bucket(
+                        broad.Cell(MathF.Max(p.Bounds.Min.X, q.Bounds.Min.X)),
+                        broad.Cell(MathF.Max(p.Bounds.Min.Y, q.Bounds.Min.Y)));
+                    if (home == bucket)
+                    {
+                        Consider(ref proxies[p.Index], ref proxies[q.Index]);
+                    }
                 }
             }
         }
 
+        // Colliders too big for the grid meet every other one here (two of them once).
+        var oversized = broad.Oversized;
+        for (var k = 0; k < oversized.Count; k++)
+        {
+            var oi = oversized[k];
+            ref var o = ref proxies[oi];
+            if (o.Collider == null)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < broad.Count; i++)
+            {
+                ref var q = ref proxies[i];
+                if (i == oi || q.Collider == null || (q.Oversized && i < oi) || (!o.Trigger && !q.Trigger) ||
+                    !Overlap(o.Bounds, q.Bounds))
+                {
+                    continue;
+                }
+
+                Consider(ref o, ref q);
+            }
+        }
+
         (lastPairs, pairs) = (pairs, lastPairs);
+        SortEnters();
+    }
+
+    // The grid's order depends on hashing; callbacks come in the order the colliders were enabled instead.
+    private void SortEnters()
+    {
+        for (var i = 1; i < enters.Count; i++)
+        {
+            var e = enters[i];
+            var j = i - 1;
+            while (j >= 0 && Later(enters[j], e))
+            {
+                enters[j + 1] = enters[j];
+                j--;
+            }
+
+            enters[j + 1] = e;
+        }
+
+        static bool Later((Collider Trigger, Collider Other) a, (Collider Trigger, Collider Other) b) =>
+            a.Trigger.Serial > b.Trigger.Serial || (a.Trigger.Serial == b.Trigger.Serial && a.Other.Serial > b.Other.Serial);
+    }
+
+    private void Consider(ref Proxy p, ref Proxy q)
+    {
+        // One object, or one moving body, does not touch itself.
+        if (!Layers.Meet(p.Layer, q.Layer) || p.Owner == q.Owner || (p.Body != null && p.Body == q.Body))
+        {
+            return;
+        }
+
+        var key = PairKey(p.Serial, q.Serial);
+        if (pairs.Add(key) && !lastPairs.Contains(key))
+        {
+            // The trigger's side hears first; of two triggers, the one enabled first.
+            var pFirst = p.Trigger && (!q.Trigger || p.Serial < q.Serial);
+            enters.Add(pFirst ? (p.Collider!, q.Collider!) : (q.Collider!, p.Collider!));
+        }
     }
 
     private void DispatchTriggerEnters()

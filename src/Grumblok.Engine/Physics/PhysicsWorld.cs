@@ -18,11 +18,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private readonly List<Collider> colliders = [];
     private readonly List<Body> bodies = [];
-    private readonly SpatialHash hash = new(CellSize);
-    private readonly List<Collider> stepScratch = [];
+    private readonly BroadPhase broad = new(CellSize);
+    private readonly List<int> candidates = [];
     private readonly TapRouter taps = new();
     private int nextSerial = 1;
-    private int queryStamp;
     private bool boxesStale;
 
     /// <summary>Runs after the user interface in the input phase, so a pointer the interface took is not a tap.</summary>
@@ -46,12 +45,17 @@ public sealed partial class PhysicsWorld : EngineSystem
     public override void FixedStep()
     {
         StepCount++;
-        SyncAll();
+        SyncTransforms();
         var dt = Time.FixedDeltaTime;
         var count = bodies.Count;
         for (var i = 0; i < count; i++)
         {
             StepBody(bodies[i], dt);
+        }
+
+        if (broad.Pending.Count > 0)
+        {
+            broad.Rebuild();
         }
 
         FindTriggerEnters();
@@ -68,7 +72,25 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Re-reads every collider's box from its transform now (queries do this once per phase by themselves).</summary>
     public void SyncTransforms()
     {
-        SyncAll();
+        var proxies = broad.Proxies;
+        for (var i = 0; i < broad.Count; i++)
+        {
+            ref var p = ref proxies[i];
+            var c = p.Collider;
+            if (c == null)
+            {
+                continue;
+            }
+
+            var box = c.ComputeBounds();
+            c.Bounds = box;
+            p.Bounds = box;
+            p.Layer = p.Owner.Layer;
+            p.Meets = Layers.MeetMask(p.Layer);
+            p.Trigger = c.IsTrigger;
+        }
+
+        broad.Rebuild();
         boxesStale = false;
     }
 
@@ -82,9 +104,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.World = this;
         c.Serial = nextSerial++;
         colliders.Add(c);
+        c.ProxyIndex = broad.Add(c);
         Bind(c);
-        c.Bounds = c.ComputeBounds();
-        hash.Insert(c);
+        Refresh(c);
     }
 
     internal void Unregister(Collider c)
@@ -94,12 +116,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        hash.Remove(c);
+        broad.Remove(c.ProxyIndex);
         colliders.Remove(c);
         c.AttachedBody?.Attached.Remove(c);
         c.AttachedBody = null;
         c.World = null;
         c.Serial = 0;
+        c.ProxyIndex = -1;
     }
 
     internal void Register(Body b)
@@ -128,11 +151,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>After a change of size or offset: the box follows at once.</summary>
-    internal void Resync(Collider c)
-    {
-        c.Bounds = c.ComputeBounds();
-        hash.Update(c);
-    }
+    internal void Resync(Collider c) => Refresh(c);
 
     /// <summary>Brings the boxes up to date if the transforms may have moved since the last look.</summary>
     internal void EnsureSynced()
@@ -143,59 +162,19 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Adds the registered colliders whose cells touch <paramref name="region"/> to <paramref name="into"/>,
-    /// each once. Callers still test the exact boxes.</summary>
-    internal void Collect(in Aabb region, List<Collider> into)
+    /// <summary>Re-reads one collider now; queries find it on the pending list until the next rebuild.</summary>
+    private void Refresh(Collider c)
     {
-        into.Clear();
-        var stamp = ++queryStamp;
-        var cellCount = hash.Range(region, out var minX, out var minY, out var maxX, out var maxY);
-        if (!region.IsFinite || cellCount > colliders.Count)
-        {
-            // A huge region (a body flung at absurd speed, a query over the whole level): every collider is a candidate.
-            into.AddRange(colliders);
-            return;
-        }
-
-        AddStamped(hash.Oversized, stamp, into);
-        for (var x = minX; x <= maxX; x++)
-        {
-            for (var y = minY; y <= maxY; y++)
-            {
-                var cell = hash.Cell(x, y);
-                if (cell != null)
-                {
-                    AddStamped(cell, stamp, into);
-                }
-            }
-        }
-    }
-
-    private static void AddStamped(List<Collider> from, int stamp, List<Collider> into)
-    {
-        for (var i = 0; i < from.Count; i++)
-        {
-            var c = from[i];
-            if (c.QueryStamp != stamp)
-            {
-                c.QueryStamp = stamp;
-                into.Add(c);
-            }
-        }
-    }
-
-    private void SyncAll()
-    {
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            var box = c.ComputeBounds();
-            if (box != c.Bounds)
-            {
-                c.Bounds = box;
-                hash.Update(c);
-            }
-        }
+        ref var p = ref broad.Proxies[c.ProxyIndex];
+        var box = c.ComputeBounds();
+        c.Bounds = box;
+        p.Bounds = box;
+        p.Serial = c.Serial;
+        p.Layer = c.SceneObject.Layer;
+        p.Meets = Layers.MeetMask(p.Layer);
+        p.Trigger = c.IsTrigger;
+        p.Body = c.AttachedBody;
+        broad.MarkPending(c.ProxyIndex);
     }
 
     /// <summary>Attaches a collider to the nearest enabled body on its object or above it.</summary>
@@ -215,14 +194,14 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
-        if (found == c.AttachedBody)
+        if (found != c.AttachedBody)
         {
-            return;
+            c.AttachedBody?.Attached.Remove(c);
+            c.AttachedBody = found;
+            found?.Attached.Add(c);
         }
 
-        c.AttachedBody?.Attached.Remove(c);
-        c.AttachedBody = found;
-        found?.Attached.Add(c);
+        broad.Proxies[c.ProxyIndex].Body = found;
     }
 
     // Bodies come and go rarely (a few per scene), so a full re-bind is fine.

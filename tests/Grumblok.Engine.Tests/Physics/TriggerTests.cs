@@ -187,6 +187,56 @@ public class TriggerTests
         Assert.Equal(new Aabb(new Vector2(-4f, 4f), new Vector2(-2f, 6f)), Rounded(box.Bounds));
     }
 
+    [Fact]
+    public void A_crowd_of_moving_colliders_reports_exactly_the_pairs_that_begin_to_overlap()
+    {
+        using var host = new HeadlessHost();
+        Layers.SetCollision(3, 4, false);
+        var rng = new Random(11);
+        var boxes = new List<BoxCollider>();
+        for (var i = 0; i < 120; i++)
+        {
+            var big = i % 40 == 0; // a few too big for the grid
+            boxes.Add(Box("B" + i, Next(-25f, 25f), Next(-10f, 10f), big ? 90f : Next(0.2f, 5f), big ? 2f : Next(0.2f, 3f),
+                layer: i % 5, trigger: i % 3 != 0));
+        }
+
+        var before = new HashSet<(string, string)>();
+        for (var step = 0; step < 150; step++)
+        {
+            foreach (var b in boxes.Where((_, i) => i % 4 != 0))
+            {
+                b.MoveTo(b.X() + Next(-0.6f, 0.6f), b.Y() + Next(-0.6f, 0.6f));
+            }
+
+            foreach (var b in boxes)
+            {
+                b.Log().Enters.Clear();
+            }
+
+            host.Step(Time.FixedDeltaTime);
+
+            var now = new HashSet<(string, string)>();
+            foreach (var a in boxes)
+            {
+                foreach (var b in boxes)
+                {
+                    if (a != b && (a.IsTrigger || b.IsTrigger) && a.Bounds.Overlaps(b.Bounds) && Layers.Collide(a.Layer, b.Layer))
+                    {
+                        now.Add((a.Name, b.Name));
+                    }
+                }
+            }
+
+            var expected = now.Except(before).OrderBy(p => p).ToList();
+            var reported = boxes.SelectMany(b => b.Log().Enters.Select(o => (b.Name, o))).OrderBy(p => p).ToList();
+            Assert.Equal(expected, reported);
+            before = now;
+        }
+
+        float Next(float a, float b) => a + ((float)rng.NextDouble() * (b - a));
+    }
+
     static Aabb Rounded(Aabb b) => new(Round(b.Min), Round(b.Max));
 
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4));
