@@ -47,6 +47,7 @@ internal sealed class BroadPhase
     private readonly float inverseCell;
     private readonly int[] bucketStart = new int[BucketCount + 1];
     private readonly int[] bucketFill = new int[BucketCount];
+    private readonly int[] bucketBack = new int[BucketCount];
     private readonly int[] bucketMark = new int[BucketCount];
     private readonly List<int> free = [];
     private readonly List<int> oversized = [];
@@ -122,6 +123,36 @@ internal sealed class BroadPhase
         }
     }
 
+    /// <summary>Shifts a proxy's box. Within the same cells its grid entries are corrected in place (a body moves a
+    /// little each step); otherwise it waits on the pending list for the next rebuild.</summary>
+    public void Move(int index, System.Numerics.Vector2 delta)
+    {
+        ref var p = ref Proxies[index];
+        p.Bounds = p.Bounds.Shifted(delta);
+        if (p.Pending || p.Oversized || p.MaxX < p.MinX ||
+            Range(p.Bounds, out var minX, out var minY, out var maxX, out var maxY) < 0 ||
+            minX != p.MinX || minY != p.MinY || maxX != p.MaxX || maxY != p.MaxY)
+        {
+            MarkPending(index);
+            return;
+        }
+
+        for (var x = minX; x <= maxX; x++)
+        {
+            for (var y = minY; y <= maxY; y++)
+            {
+                var b = Bucket(x, y);
+                for (var k = bucketStart[b]; k < bucketStart[b + 1]; k++)
+                {
+                    if (entries[k].Index == index)
+                    {
+                        entries[k].Bounds = p.Bounds;
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>A new query: every proxy counts as not yet visited.</summary>
     public int NextStamp() => ++stamp;
 
@@ -129,7 +160,7 @@ internal sealed class BroadPhase
 
     public static int Bucket(int x, int y) => (int)(((uint)(x * 73856093) ^ (uint)(y * 19349663)) & (BucketCount - 1));
 
-    /// <summary>The entries of one bucket; a bucket may hold other cells' proxies too.</summary>
+    /// <summary>The entries of one bucket, triggers first; a bucket may hold other cells' proxies too.</summary>
     public ReadOnlySpan<Entry> BucketEntries(int bucket) =>
         entries.AsSpan(bucketStart[bucket], bucketStart[bucket + 1] - bucketStart[bucket]);
 
@@ -198,7 +229,10 @@ internal sealed class BroadPhase
             entries = new Entry[Math.Max(total, entries.Length * 2)];
         }
 
+        // Triggers fill each bucket from the front and solids from the back, so the pair search can stop at the
+        // first solid: two solids never make a pair.
         Array.Copy(bucketStart, bucketFill, BucketCount);
+        Array.Copy(bucketStart, 1, bucketBack, 0, BucketCount);
         for (var i = 0; i < Count; i++)
         {
             ref var p = ref proxies[i];
@@ -211,7 +245,8 @@ internal sealed class BroadPhase
                     if (bucketMark[b] != mark)
                     {
                         bucketMark[b] = mark;
-                        entries[bucketFill[b]++] = new Entry
+                        var at = p.Trigger ? bucketFill[b]++ : --bucketBack[b];
+                        entries[at] = new Entry
                         {
                             Bounds = p.Bounds,
                             Index = i,

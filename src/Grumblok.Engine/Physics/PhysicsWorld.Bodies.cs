@@ -69,6 +69,21 @@ public sealed partial class PhysicsWorld
         broad.Collect(box, candidates);
         var proxies = broad.Proxies;
         var layer = b.SceneObject.Layer;
+
+        // Push-outs depend on their order: take the solids in the order they were enabled, not the grid's.
+        for (var i = 1; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            var j = i - 1;
+            while (j >= 0 && proxies[candidates[j]].Serial > proxies[c].Serial)
+            {
+                candidates[j + 1] = candidates[j];
+                j--;
+            }
+
+            candidates[j + 1] = c;
+        }
+
         for (var i = 0; i < candidates.Count; i++)
         {
             ref var s = ref proxies[candidates[i]];
@@ -247,10 +262,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            ref var p = ref broad.Proxies[c.ProxyIndex];
-            p.Bounds = p.Bounds.Shifted(delta);
-            c.Bounds = p.Bounds;
-            broad.MarkPending(c.ProxyIndex);
+            broad.Move(c.ProxyIndex, delta);
+            c.Bounds = broad.Proxies[c.ProxyIndex].Bounds;
         }
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Grumblok.Engine.Physics;
 
@@ -159,45 +161,57 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Slab test of a ray against a box; a ray starting inside hits at 0 with the normal against the ray.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool RayBox(Vector2 o, Vector2 d, float length, in Aabb box, out float tHit, out Vector2 normal)
     {
         var tMin = 0f;
         var tMax = length;
         normal = -d;
         tHit = 0f;
-        for (var axis = 0; axis < 2; axis++)
+        if (MathF.Abs(d.X) < 1e-12f)
         {
-            var oa = axis == 0 ? o.X : o.Y;
-            var da = axis == 0 ? d.X : d.Y;
-            var min = axis == 0 ? box.Min.X : box.Min.Y;
-            var max = axis == 0 ? box.Max.X : box.Max.Y;
-            if (MathF.Abs(da) < 1e-12f)
+            if (o.X < box.Min.X || o.X > box.Max.X)
             {
-                if (oa < min || oa > max)
-                {
-                    return false;
-                }
-
-                continue;
+                return false;
+            }
+        }
+        else
+        {
+            var inv = 1f / d.X;
+            var near = ((d.X > 0f ? box.Min.X : box.Max.X) - o.X) * inv;
+            var far = ((d.X > 0f ? box.Max.X : box.Min.X) - o.X) * inv;
+            if (near > tMin)
+            {
+                tMin = near;
+                normal = new Vector2(d.X > 0f ? -1f : 1f, 0f);
             }
 
-            var inv = 1f / da;
-            var t1 = (min - oa) * inv;
-            var t2 = (max - oa) * inv;
-            var face = -1f;
-            if (t1 > t2)
+            tMax = MathF.Min(tMax, far);
+            if (tMin > tMax)
             {
-                (t1, t2) = (t2, t1);
-                face = 1f;
+                return false;
+            }
+        }
+
+        if (MathF.Abs(d.Y) < 1e-12f)
+        {
+            if (o.Y < box.Min.Y || o.Y > box.Max.Y)
+            {
+                return false;
+            }
+        }
+        else
+        {
+            var inv = 1f / d.Y;
+            var near = ((d.Y > 0f ? box.Min.Y : box.Max.Y) - o.Y) * inv;
+            var far = ((d.Y > 0f ? box.Max.Y : box.Min.Y) - o.Y) * inv;
+            if (near > tMin)
+            {
+                tMin = near;
+                normal = new Vector2(0f, d.Y > 0f ? -1f : 1f);
             }
 
-            if (t1 > tMin)
-            {
-                tMin = t1;
-                normal = axis == 0 ? new Vector2(face, 0f) : new Vector2(0f, face);
-            }
-
-            tMax = MathF.Min(tMax, t2);
+            tMax = MathF.Min(tMax, far);
             if (tMin > tMax)
             {
                 return false;
@@ -263,9 +277,10 @@ public sealed partial class PhysicsWorld
     }
 
     // Hit lists are short: an insertion sort is quick and allocates nothing. Ties go to the collider enabled first.
-    private static void SortByDistance(List<RayHit> hits)
+    private static void SortByDistance(List<RayHit> list)
     {
-        for (var i = 1; i < hits.Count; i++)
+        var hits = CollectionsMarshal.AsSpan(list);
+        for (var i = 1; i < hits.Length; i++)
         {
             var h = hits[i];
             var j = i - 1;

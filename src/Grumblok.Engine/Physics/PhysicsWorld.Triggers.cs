@@ -30,10 +30,15 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < entries.Length; i++)
             {
                 ref readonly var p = ref entries[i];
+                if (!p.Trigger)
+                {
+                    break; // only solids from here on
+                }
+
                 for (var j = i + 1; j < entries.Length; j++)
                 {
                     ref readonly var q = ref entries[j];
-                    if ((!p.Trigger && !q.Trigger) || (p.Meets & (1u << q.Layer)) == 0 || !Overlap(p.Bounds, q.Bounds))
+                    if ((p.Meets & (1u << q.Layer)) == 0 || !Overlap(p.Bounds, q.Bounds))
                     {
                         continue;
                     }

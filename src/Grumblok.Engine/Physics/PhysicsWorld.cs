@@ -10,8 +10,8 @@ namespace Grumblok.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
-    /// <summary>Side of a spatial-hash cell in world units; about the size of a vehicle.</summary>
-    public const float CellSize = 4f;
+    /// <summary>Side of a spatial-hash cell in world units: a little more than a vehicle (measured best on the benchmark).</summary>
+    public const float CellSize = 3f;
 
     /// <summary>Contacts closer than this count as touching (float error on positions tens of units from 0).</summary>
     internal const float Skin = 1e-4f;
@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     public void SyncTransforms()
     {
         var proxies = broad.Proxies;
+        var changed = broad.Pending.Count > 0;
         for (var i = 0; i < broad.Count; i++)
         {
             ref var p = ref proxies[i];
@@ -83,14 +84,26 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
 
             var box = c.ComputeBounds();
-            c.Bounds = box;
-            p.Bounds = box;
-            p.Layer = p.Owner.Layer;
-            p.Meets = Layers.MeetMask(p.Layer);
-            p.Trigger = c.IsTrigger;
+            var layer = p.Owner.Layer;
+            var meets = Layers.MeetMask(layer);
+            var trigger = c.IsTrigger;
+            if (box != p.Bounds || layer != p.Layer || meets != p.Meets || trigger != p.Trigger)
+            {
+                c.Bounds = box;
+                p.Bounds = box;
+                p.Layer = layer;
+                p.Meets = meets;
+                p.Trigger = trigger;
+                changed = true;
+            }
         }
 
-        broad.Rebuild();
+        // Nothing moved (a query right after a step, a paused game): the grid still holds.
+        if (changed)
+        {
+            broad.Rebuild();
+        }
+
         boxesStale = false;
     }
 

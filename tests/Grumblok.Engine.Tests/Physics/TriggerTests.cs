@@ -201,10 +201,23 @@ public class TriggerTests
                 layer: i % 5, trigger: i % 3 != 0));
         }
 
+        var bodies = new List<Body>();
+        for (var i = 0; i < 12; i++)
+        {
+            var body = Falling("Body" + i, Next(-20f, 20f), Next(-5f, 10f), layer: i % 5);
+            boxes.Add((BoxCollider)body.GetComponent<Collider>()!);
+            bodies.Add(body);
+        }
+
         var before = new HashSet<(string, string)>();
         for (var step = 0; step < 150; step++)
         {
-            foreach (var b in boxes.Where((_, i) => i % 4 != 0))
+            if (step % 10 == 0)
+            {
+                bodies[step / 10 % bodies.Count].AddForce(new Vector2(Next(-3f, 3f), 8f), ForceMode.Impulse);
+            }
+
+            foreach (var b in boxes.Where((b, i) => i % 4 != 0 && b.AttachedBody == null))
             {
                 b.MoveTo(b.X() + Next(-0.6f, 0.6f), b.Y() + Next(-0.6f, 0.6f));
             }
