@@ -13,10 +13,6 @@ public static class Physics
     /// <summary>Downward acceleration in world units per second squared, times each body's gravity scale.</summary>
     public const float Gravity = -9.81f;
 
-    /// <summary>Set by the user interface: true while it holds the pointer, so a press on a button over the world is
-    /// not also a tap on a world object.</summary>
-    internal static Func<bool>? UITookPointer { get; set; }
-
     /// <summary>Every hit along the ray, nearest first, in a new array (convenient; prefer the list form each frame).</summary>
     public static RayHit[] RayCastAll(Vector2 origin, Vector2 direction, float length, int layerMask = Layers.AllMask)
     {
@@ -88,12 +84,8 @@ public static class Physics
     /// (queries otherwise re-read the transforms once per phase of the frame).</summary>
     public static void SyncTransforms() => EngineSystems.Find<PhysicsWorld>()?.SyncTransforms();
 
-    /// <summary>Back to the start: the layer table and the interface hook (the engine reset calls this).</summary>
-    internal static void Reset()
-    {
-        Layers.Reset();
-        UITookPointer = null;
-    }
+    /// <summary>Back to the start: the layer table (the engine reset calls this).</summary>
+    internal static void Reset() => Layers.Reset();
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -5,7 +5,8 @@ namespace Grumblok.Engine.Physics;
 
 /// <summary>
 /// Taps on world objects: when the primary pointer goes up over the same collider it went down on, and the user
-/// interface took the pointer neither time, the components of that collider's object get OnTapped. The pointer is
+/// interface took the pointer neither time (it routes first, in the same phase), the components of that collider's
+/// object get OnTapped. The pointer is
 /// turned into a world point through the main camera; the collider under it is the one enabled last.
 /// </summary>
 internal sealed class TapRouter
@@ -48,7 +49,7 @@ internal sealed class TapRouter
         }
     }
 
-    private static bool UIHasPointer() => Physics.UITookPointer?.Invoke() ?? false;
+    private static bool UIHasPointer() => UI.Pointer.PrimaryTakenByUI;
 
     private static Collider? Pick(PhysicsWorld world)
     {

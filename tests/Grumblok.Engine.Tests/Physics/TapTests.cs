@@ -2,7 +2,7 @@ using System.Numerics;
 using Grumblok.Engine.Rendering;
 using Grumblok.Engine.Testing;
 using static Grumblok.Engine.Tests.Physics.PhysicsScene;
-using Phys = Grumblok.Engine.Physics.Physics;
+using static Grumblok.Engine.Tests.UI.UITestKit;
 
 namespace Grumblok.Engine.Tests.Physics;
 
@@ -12,7 +12,7 @@ public class TapTests
     [InlineData(true, true, false, 1)]   // down and up on the button
     [InlineData(true, false, false, 0)]  // slid off before letting go
     [InlineData(false, true, false, 0)]  // went down elsewhere, came up on it
-    [InlineData(true, true, true, 0)]    // the user interface took the pointer
+    [InlineData(true, true, true, 0)]    // a button of the interface lies over it and took the pointer
     [InlineData(false, false, false, 0)] // the scenery under it was tapped instead
     public void Tapping_a_world_collider_calls_OnTapped_on_its_object(bool downOn, bool upOn, bool uiTakes, int taps)
     {
@@ -24,7 +24,11 @@ public class TapTests
         var button = Box("Back", 3f, 2f, 2f, 2f);
         var on = camera.WorldToScreen(new Vector3(3f, 2f, 0f));
         var off = camera.WorldToScreen(new Vector3(-3f, -2f, 0f));
-        Phys.UITookPointer = () => uiTakes;
+        if (uiTakes)
+        {
+            ImageBox("Button", LiveCanvas().SceneObject, on.X - 50f, on.Y - 50f, 100f, 100f);
+        }
+
         host.Step();
 
         host.Input.PointerDown(downOn ? on : off);
