@@ -11,7 +11,7 @@ public static class Benchmarks
     public static readonly (string Name, Action<TextWriter>? Run)[] Table =
     [
         ("engine", EngineBenchmark.Run),
-        ("physics", null),
+        ("physics", Grumblok.Engine.Physics.PhysicsBenchmark.Run),
         ("audio", AudioBenchmark.Run),
         ("ui", UIBenchmark.Run),
         ("save", SaveBenchmark.Run),
