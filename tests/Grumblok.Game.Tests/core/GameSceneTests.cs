@@ -140,4 +140,21 @@ public sealed class GameSceneTests : RunTestBase
         Assert.All(World.FindAll<Building>(), b => Assert.True(b.Transform.Position.X > Building.RemoveX));
         Assert.InRange(World.FindAll<Building>().Count, 2, 3);
     }
+
+    [Fact]
+    public void A_fire_burst_roars_flies_apart_and_clears_itself_away_in_real_time()
+    {
+        LoadGame();
+        Time.TimeScale = 0f;
+        SceneObject burst = World.Instantiate(FinaleTemplates.FireBurst(), new System.Numerics.Vector3(1f, 1f, 0f), System.Numerics.Quaternion.Identity);
+        Assert.True(burst.GetComponent<AudioSource>()!.IsPlaying);
+        var puffs = burst.GetComponentsInChildren<SpriteRenderer>();
+        Assert.True(puffs.Count >= 10);
+
+        Host.RunFor(0.5f);
+        Assert.Contains(puffs, p => p.Color.A > 0.3f && p.Transform.LocalPosition.Length() > 0.5f);
+
+        Host.RunFor(1.5f);
+        Assert.True(burst.IsDestroyed);
+    }
 }
