@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontar.Effects;
 using Grumblok.Engine;
+using Grumblok.Engine.Animation;
 using Grumblok.Engine.Audio;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content.Art;
@@ -25,8 +26,35 @@ public static class FinaleTemplates
         var source = root.AddComponent<AudioSource>();
         source.Clip = FireSound.Burst;
         source.PlayOnAwake = true;
+        Embers(root);
         return root;
     });
+
+    // Sparks thrown out of the blast, glowing on top of the flames; like the finale they run on real time.
+    private static void Embers(SceneObject burst)
+    {
+        var obj = new SceneObject("Embers", burst);
+        var sparks = obj.AddComponent<ParticleSystem>();
+        sparks.Looping = false;
+        sparks.Duration = 0.2f;
+        sparks.RateOverTime = 0f;
+        sparks.AddBurst(0f, 28, 40);
+        sparks.StartLifetime = new FloatRange(0.5f, 1.1f);
+        sparks.StartSpeed = new FloatRange(2.5f, 7f);
+        sparks.StartSize = new FloatRange(0.08f, 0.22f);
+        sparks.Direction = 90f;
+        sparks.Spread = 180f;
+        sparks.EmitRadius = 0.4f;
+        sparks.Gravity = new Vector2(0f, -6f);
+        sparks.Drag = 1.5f;
+        sparks.StartColor = Palette.FireWhite;
+        sparks.StartColorAlt = Palette.FireYellow;
+        sparks.ColorOverLife = new Gradient((0f, Palette.FireWhite), (0.4f, Palette.FireOrange), (1f, Palette.FireRed.WithAlpha(0f)));
+        sparks.SizeOverLife = Curve.Linear(1f, 0.3f);
+        sparks.UseUnscaledTime = true;
+        sparks.Blend = BlendMode.Additive;
+        sparks.SortingOrder = TintSortingOrder + 40;
+    }
 
     /// <summary>The inactive full-screen tint the finale fades in; parent it to the camera so it covers the view.</summary>
     public static SceneObject Tint()
