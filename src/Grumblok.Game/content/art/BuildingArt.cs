@@ -322,10 +322,13 @@ public static class BuildingArt
         p.FillRect(b.X, b.Y, b.W, 4f, Palette.Shade(Palette.Steel, 0.4f));
         float lobbyY = b.Bottom - (0.8f * U);
         p.FillRect(b.X + Ink, lobbyY, b.W - (2 * Ink), 0.8f * U, Palette.SteelDark);
-        for (float x = b.X + (0.3f * U); x < b.Right - (0.5f * U); x += 0.9f * U)
+        int bays = Math.Max(1, (int)((b.W - (0.3f * U)) / (0.9f * U)));
+        float bay = (b.W - (0.3f * U)) / bays;
+        for (int i = 0; i < bays; i++)
         {
-            p.FillRect(x, lobbyY + (0.12f * U), 0.7f * U, 0.68f * U, Palette.WindowLit.WithAlpha(0.85f));
-            p.FillRect(x + (0.35f * U) - 1.5f, lobbyY + (0.12f * U), 3f, 0.68f * U, Palette.Ink);
+            float x = b.X + (0.3f * U) + (i * bay);
+            p.FillRect(x, lobbyY + (0.12f * U), bay - (0.2f * U), 0.68f * U, Palette.WindowLit.WithAlpha(0.85f));
+            p.FillRect(x + ((bay - (0.2f * U)) / 2f) - 1.5f, lobbyY + (0.12f * U), 3f, 0.68f * U, Palette.Ink);
         }
 
         p.FillRect(b.X + Ink, lobbyY - 2f, b.W - (2 * Ink), 5f, Palette.Ink);

@@ -12,7 +12,7 @@ public static class FireArt
     private static Sprite? smoke;
     private static Sprite? tint;
 
-    /// <summary>A round flame puff: white-hot core, yellow, orange, a red rim with an ink edge.</summary>
+    /// <summary>A round flame puff: white-hot core, yellow, orange, and a glowing red rim.</summary>
     public static Sprite Flame => flame ??= PaintFlame();
 
     /// <summary>A soft grey-violet smoke puff.</summary>
@@ -26,8 +26,10 @@ public static class FireArt
         const int size = 96;
         const float c = size / 2f;
         var p = new Painter(size, size);
-        p.FillCircle(c, c, 44f, Palette.Ink);
-        p.FillCircle(c, c, 40f, Palette.FireRed);
+        // A soft red glow instead of an ink line: fire has no hard edge.
+        p.FillCircle(c, c, 46f, Palette.FireRed.WithAlpha(0.25f));
+        p.FillCircle(c, c, 43f, Palette.FireRed.WithAlpha(0.5f));
+        p.FillCircle(c, c, 39f, Palette.FireRed);
         p.FillCircle(c - 3f, c - 4f, 33f, Palette.FireOrange);
         p.FillCircle(c - 6f, c - 8f, 23f, Palette.FireYellow);
         p.FillCircle(c - 8f, c - 11f, 12f, Palette.FireWhite);
