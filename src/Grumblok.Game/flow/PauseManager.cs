@@ -20,11 +20,12 @@ public class PauseManager : Component
 
     public static bool GamePaused => gamePaused;
 
-    public static PauseManager? Instance => instance;
+    /// <summary>The manager, or null before the first one starts (and once its object is gone).</summary>
+    public static PauseManager? Instance => instance is { SceneObject.IsDestroyed: false } ? instance : null;
 
     protected override void Start()
     {
-        if (instance is not null && !instance.SceneObject.IsDestroyed)
+        if (Instance is not null && instance != this)
         {
             World.Destroy(SceneObject);
             return;
