@@ -11,9 +11,9 @@ public static class GameMusic
     // Music peaks a little under the effects, so a crash or a coin always sits on top of it.
     private const float Peak = 0.8f;
 
-    private static readonly Lazy<AudioClip> MenuClip = new(() => MenuTheme.Render("Menu theme", Peak));
-    private static readonly Lazy<AudioClip> GameplayClip = new(() => RampageTheme.Render("Rampage", Peak));
-    private static readonly Lazy<AudioClip> DeathClip = new(() => DeathTheme.Render("Game over", Peak));
+    private static readonly Lazy<AudioClip> MenuClip = new(RenderMenu);
+    private static readonly Lazy<AudioClip> GameplayClip = new(RenderGameplay);
+    private static readonly Lazy<AudioClip> DeathClip = new(RenderDeath);
 
     /// <summary>The menu's music: bouncy and playful, 16 bars at 120 beats per minute, looping.</summary>
     public static AudioClip Menu => MenuClip.Value;
@@ -24,10 +24,16 @@ public static class GameMusic
     /// <summary>The short tune of the monster's fall; it does not loop.</summary>
     public static AudioClip Death => DeathClip.Value;
 
-    internal static IEnumerable<(string Name, Lazy<AudioClip> Clip)> All =>
+    internal static IEnumerable<(string Name, Func<AudioClip> Recipe, Lazy<AudioClip> Clip)> All =>
     [
-        ("menu", MenuClip),
-        ("gameplay", GameplayClip),
-        ("death", DeathClip),
+        (nameof(Menu), RenderMenu, MenuClip),
+        (nameof(Gameplay), RenderGameplay, GameplayClip),
+        (nameof(Death), RenderDeath, DeathClip),
     ];
+
+    private static AudioClip RenderMenu() => MenuTheme.Render("Menu theme", Peak);
+
+    private static AudioClip RenderGameplay() => RampageTheme.Render("Rampage", Peak);
+
+    private static AudioClip RenderDeath() => DeathTheme.Render("Game over", Peak);
 }

@@ -51,8 +51,8 @@ internal static class MenuTheme
             .Add(Instruments.Bass, BassLine(), volume: 0.9f, gate: 0.55f)
             .Add(Instruments.SubBass, BassLine(-12), volume: 0.8f, gate: 0.6f), gain: 0.65f, halfRate: true)
         .Add("melody", s => s
-            .Add(Instruments.Whistle, Melody, gate: 0.85f)
-            .Add(Instruments.Riff, Melody, volume: 0.35f, transpose: -12, gate: 0.6f), pan: -0.15f, echo: 0.25f)
+            .Add(Instruments.Whistle, new Score().Notes(Melody), gate: 0.85f)
+            .Add(Instruments.Riff, new Score().Notes(Melody), volume: 0.35f, transpose: -12, gate: 0.6f), pan: -0.15f, echo: 0.25f)
         .Add("stabs", s => s.Add(Instruments.Stab, StabLine(), gate: 0.6f), pan: 0.35f, echo: 0.2f, echoBeats: 0.5f)
         .Add("pad", s => s.Add(Instruments.Pad, PadLine(), volume: 0.8f, gate: 0.97f), pan: -0.35f, halfRate: true)
         .Render(name, loop: true, peak);
@@ -61,7 +61,7 @@ internal static class MenuTheme
 
     private static string HatBar(int bar) => bar > 8 ? "x-x-x-x-x-x-x-x-" : "--x---x---x---x-";
 
-    private static string Drum(Func<int, string> pattern, string note)
+    private static Score Drum(Func<int, string> pattern, string note)
     {
         var score = new Score();
         for (int bar = 1; bar <= Bars; bar++)
@@ -72,7 +72,7 @@ internal static class MenuTheme
         return score.Expect(Beats, "drums");
     }
 
-    private static string BassLine(int transpose = 0)
+    private static Score BassLine(int transpose = 0)
     {
         var score = new Score();
         foreach (Chord c in Progression)
@@ -86,7 +86,7 @@ internal static class MenuTheme
         return score.Expect(Beats, "bass");
     }
 
-    private static string StabLine()
+    private static Score StabLine()
     {
         var score = new Score();
         foreach (Chord c in Progression)
@@ -98,7 +98,7 @@ internal static class MenuTheme
         return score.Expect(Beats, "stabs");
     }
 
-    private static string PadLine()
+    private static Score PadLine()
     {
         var score = new Score();
         foreach (Chord c in Progression)

@@ -62,7 +62,7 @@ internal static class RampageTheme
         .Add("riff", s => s.Add(Instruments.Riff, RiffLine(), gate: 0.7f), pan: 0.25f, echo: 0.22f, echoBeats: 0.5f)
         .Add("arp", s => s.Add(Instruments.Arp, ArpLine(), gate: 0.6f), pan: 0.45f, echo: 0.3f)
         .Add("pad", s => s.Add(Instruments.Pad, PadLine(), gate: 0.97f), pan: -0.3f, gain: 0.8f, halfRate: true)
-        .Render(name, loop: true, peak);
+        .Render(name, loop: true, peak, drive: 2f);
 
     private static string KickBar(int bar) => bar switch
     {
@@ -87,7 +87,7 @@ internal static class RampageTheme
 
     private static string CrashBar(int bar) => bar is 1 or 9 or 17 or 25 ? "x---------------" : "----------------";
 
-    private static string Drum(Func<int, string> pattern, string note)
+    private static Score Drum(Func<int, string> pattern, string note)
     {
         var score = new Score();
         for (int bar = 1; bar <= Bars; bar++)
@@ -98,7 +98,7 @@ internal static class RampageTheme
         return score.Expect(Beats, "drums");
     }
 
-    private static string BassLine()
+    private static Score BassLine()
     {
         var score = new Score();
         for (int bar = 1; bar <= Bars; bar++)
@@ -118,7 +118,7 @@ internal static class RampageTheme
         return score.Expect(Beats, "bass");
     }
 
-    private static string SubLine()
+    private static Score SubLine()
     {
         var score = new Score();
         foreach (Chord c in Progression)
@@ -130,12 +130,12 @@ internal static class RampageTheme
         return score.Expect(Beats, "sub");
     }
 
-    private static string LeadLine() => new Score().Rest(32).Notes(Hook).Notes(Bridge).Notes(Hook).Expect(Beats, "lead");
+    private static Score LeadLine() => new Score().Rest(32).Notes(Hook).Notes(Bridge).Notes(Hook).Expect(Beats, "lead");
 
-    private static string HarmonyLine() =>
+    private static Score HarmonyLine() =>
         new Score().Rest(96).Notes(Score.Diatonic(Hook, -2, MinorScale)).Expect(Beats, "harmony");
 
-    private static string RiffLine()
+    private static Score RiffLine()
     {
         var score = new Score().Rest(16);
         for (int bar = 5; bar <= 8; bar++)
@@ -150,7 +150,7 @@ internal static class RampageTheme
         return score.Rest(Beats - 32).Expect(Beats, "riff");
     }
 
-    private static string ArpLine()
+    private static Score ArpLine()
     {
         int[] order = [0, 1, 2, 3, 2, 1, 0, 1, 0, 1, 2, 3, 2, 1, 0, 1];
         var score = new Score();
@@ -165,7 +165,7 @@ internal static class RampageTheme
         return score.Expect(Beats, "arp");
     }
 
-    private static string PadLine()
+    private static Score PadLine()
     {
         var score = new Score();
         foreach (Chord c in Progression)

@@ -6,24 +6,76 @@ namespace Grumblok.Game.Content;
 /// <summary>
 /// Writes one track of a song in the sequencer's note text, counting beats as it goes so every part of a track
 /// can be checked to fill its bars exactly: a track one beat short would drift against the others at each loop.
+/// The text comes out bar by bar, so bars that repeat are rendered once.
 /// </summary>
 internal sealed class Score
 {
     private static readonly string[] SharpNames = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
 
-    private readonly StringBuilder text = new();
+    private readonly List<(string Pitch, float Length)> tokens = [];
     private float lastLength = 1f;
 
     /// <summary>Beats written so far.</summary>
     public float Beats { get; private set; }
 
     /// <summary>The note text for <see cref="Grumblok.Engine.Audio.Song.Add"/>.</summary>
-    public string Text => text.ToString();
+    public string Text => Write(tokens);
+
+    /// <summary>
+    /// The note text cut into bars of <paramref name="beatsPerBar"/>, each bar's text complete in itself. Fails if
+    /// a note is held over a bar line (it could not be cut there) or the last bar is not full.
+    /// </summary>
+    public string[] Bars(float beatsPerBar, string track)
+    {
+        var bars = new List<string>();
+        var bar = new List<(string, float)>();
+        float filled = 0f;
+        foreach ((string pitch, float whole) in tokens)
+        {
+            float length = whole;
+            while (pitch == "-" && filled + length > beatsPerBar + 1e-4f)
+            {
+                // A rest can be cut at the bar line; a note cannot.
+                float room = beatsPerBar - filled;
+                bar.Add((pitch, room));
+                bars.Add(Write(bar));
+                bar.Clear();
+                filled = 0f;
+                length -= room;
+            }
+
+            if (length <= 1e-4f)
+            {
+                continue;
+            }
+
+            bar.Add((pitch, length));
+            filled += length;
+            if (filled > beatsPerBar + 1e-4f)
+            {
+                throw new InvalidOperationException($"Music track '{track}': '{pitch}' in bar {bars.Count + 1} is held over the bar line.");
+            }
+
+            if (filled > beatsPerBar - 1e-4f)
+            {
+                bars.Add(Write(bar));
+                bar.Clear();
+                filled = 0f;
+            }
+        }
+
+        if (bar.Count > 0)
+        {
+            throw new InvalidOperationException($"Music track '{track}' ends inside bar {bars.Count + 1}.");
+        }
+
+        return [.. bars];
+    }
 
     /// <summary>Appends tokens of the note text ("A4:0.5 C5 -:1 C4+E4"); a token without a length keeps the last one.</summary>
-    public Score Notes(string tokens)
+    public Score Notes(string text)
     {
-        foreach (string token in tokens.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string token in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (token == "|")
             {
@@ -37,7 +89,7 @@ internal sealed class Score
             }
 
             Beats += lastLength;
-            text.Append(token).Append(' ');
+            tokens.Add((colon >= 0 ? token[..colon] : token, lastLength));
         }
 
         return this;
@@ -81,14 +133,14 @@ internal sealed class Score
     }
 
     /// <summary>Fails unless the track is exactly <paramref name="beats"/> long, naming the track.</summary>
-    public string Expect(float beats, string track)
+    public Score Expect(float beats, string track)
     {
         if (MathF.Abs(Beats - beats) > 1e-3f)
         {
             throw new InvalidOperationException($"Music track '{track}' is {Beats} beats long where its song has {beats}.");
         }
 
-        return Text;
+        return this;
     }
 
     /// <summary>The MIDI number of a note name ("A4" is 69).</summary>
@@ -142,6 +194,17 @@ internal sealed class Score
         }
 
         return result.ToString();
+    }
+
+    private static string Write(IEnumerable<(string Pitch, float Length)> notes)
+    {
+        var text = new StringBuilder();
+        foreach ((string pitch, float length) in notes)
+        {
+            text.Append(pitch).Append(':').Append(length.ToString("R", CultureInfo.InvariantCulture)).Append(' ');
+        }
+
+        return text.ToString();
     }
 
     private static float ParseLength(string s)

@@ -7,8 +7,12 @@ public static class SoundLibrary
 {
     private static int prepared;
 
-    /// <summary>Every clip by name (effects, then music), rendered on first use.</summary>
-    public static IEnumerable<(string Name, Lazy<AudioClip> Clip)> All => GameSounds.All.Concat(GameMusic.All);
+    /// <summary>Every clip by name (effects, then music), each rendered once on first use.</summary>
+    public static IEnumerable<(string Name, AudioClip Clip)> Clips =>
+        Entries.Select(static e => (e.Name, e.Clip.Value));
+
+    internal static IEnumerable<(string Name, Func<AudioClip> Recipe, Lazy<AudioClip> Clip)> Entries =>
+        GameSounds.All.Concat(GameMusic.All);
 
     /// <summary>
     /// Starts rendering every clip on the thread pool and returns at once; a clip asked for before its turn is
@@ -21,10 +25,23 @@ public static class SoundLibrary
             return;
         }
 
-        // The longest first, so the music does not end up last in the queue.
-        foreach ((_, Lazy<AudioClip> clip) in GameMusic.All.Concat(GameSounds.All))
+        // The music first: it takes longest, and its stems spread over the other threads as they free up.
+        foreach ((_, _, Lazy<AudioClip> clip) in GameMusic.All.Concat(GameSounds.All))
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(static c => Render(c), clip, preferLocal: false);
+        }
+    }
+
+    private static void Render(Lazy<AudioClip> clip)
+    {
+        try
+        {
+            _ = clip.Value;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or AggregateException)
+        {
+            // The clip keeps the error and gives it, message and all, to the code that asks for it; thrown here
+            // on a pool thread it would end the process with no word of which sound failed.
         }
     }
 }

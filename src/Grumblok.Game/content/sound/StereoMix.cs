@@ -18,31 +18,36 @@ internal sealed class StereoMix
 
     private readonly List<Stem> stems = [];
 
-    public StereoMix(float tempo, float beats)
+    public StereoMix(float tempo, float beats, float beatsPerBar = 4f)
     {
         Tempo = tempo;
         Beats = beats;
+        BeatsPerBar = beatsPerBar;
     }
 
     public float Tempo { get; }
 
     public float Beats { get; }
 
+    public float BeatsPerBar { get; }
+
     /// <summary>
-    /// Adds a stem: <paramref name="tracks"/> fills a song at this mix's tempo. <paramref name="pan"/> runs from
-    /// -1 (left) to 1 (right); <paramref name="echo"/> is the level of the first repeat (0 for none) after
+    /// Adds a stem made of the tracks that <paramref name="tracks"/> adds. <paramref name="pan"/> runs from -1
+    /// (left) to 1 (right); <paramref name="echo"/> is the level of the first repeat (0 for none) after
     /// <paramref name="echoBeats"/>; <paramref name="halfRate"/> renders it at half the sample rate.
     /// </summary>
     public StereoMix Add(
         string name,
-        Action<Song> tracks,
+        Action<Stem> tracks,
         float pan = 0f,
         float gain = 1f,
         float echo = 0f,
         float echoBeats = 0.75f,
         bool halfRate = false)
     {
-        stems.Add(new Stem(name, tracks, pan, gain, echo, echoBeats, halfRate ? 2 : 1));
+        var stem = new Stem(name, pan, gain, echo, echoBeats, halfRate ? 2 : 1);
+        tracks(stem);
+        stems.Add(stem);
         return this;
     }
 
@@ -52,16 +57,31 @@ internal sealed class StereoMix
     /// </summary>
     public AudioClip Render(string name, bool loop, float peak, float drive = 1.4f)
     {
-        var sources = new Source[stems.Count];
-        Parallel.For(0, stems.Count, i => sources[i] = RenderStem(name, stems[i], loop));
+        // Every distinct bar of every track, rendered all at once across the cores.
+        var jobs = new List<BarJob>();
+        var scores = new List<(Stem Stem, Track Track, BarJob[] Bars)>();
+        foreach (Stem stem in stems)
+        {
+            foreach (Track track in stem.Tracks)
+            {
+                scores.Add((stem, track, Distinct(name, stem, track, loop, jobs)));
+            }
+        }
 
-        int loopLength = (int)Math.Round(Beats * 60.0 * Rate / Tempo);
-        int length = loop ? loopLength : 0;
+        Parallel.For(0, jobs.Count, j => jobs[j].Render(Tempo));
+
+        var all = new List<Placement>();
+        foreach ((Stem stem, Track _, BarJob[] bars) in scores)
+        {
+            Place(stem, bars, all);
+        }
+
+        int length = (int)Math.Round(Beats * 60.0 * Rate / Tempo);
         if (!loop)
         {
-            foreach (Source s in sources)
+            foreach (Placement p in all)
             {
-                length = Math.Max(length, (s.Samples.FrameCount * s.Stem.Step) + (s.Stem.Echo > 0f ? 2 * s.Delay : 0));
+                length = Math.Max(length, p.At + p.Frames);
             }
         }
 
@@ -72,9 +92,14 @@ internal sealed class StereoMix
         {
             int from = c * ChunkFrames;
             int to = Math.Min(length, from + ChunkFrames);
-            foreach (Source s in sources)
+            foreach (Placement p in all)
             {
-                MixInto(mix, s, from, to, length, loop);
+                Lay(mix, p, p.At, from, to);
+                if (loop && p.At + p.Frames > length)
+                {
+                    // What runs past the end of a loop comes round to its start.
+                    Lay(mix, p, p.At - length, from, to);
+                }
             }
 
             peaks[c] = PeakOf(mix.AsSpan(from * 2, (to - from) * 2));
@@ -89,9 +114,9 @@ internal sealed class StereoMix
         if (max > 0f)
         {
             // The curve is monotonic, so the loudest sample lands exactly on the curve's value at the drive.
-            float pre = drive > 1f ? drive / max : 1f / max;
-            float post = drive > 1f ? peak / SoftClip(drive) : peak;
             bool shape = drive > 1f;
+            float pre = shape ? drive / max : 1f / max;
+            float post = shape ? peak / SoftClip(drive) : peak;
             Parallel.For(0, chunks, c =>
             {
                 int from = c * ChunkFrames * 2;
@@ -107,92 +132,109 @@ internal sealed class StereoMix
         return new AudioClip(name, mix, Rate, channels: 2);
     }
 
-    private Source RenderStem(string name, Stem stem, bool loop)
+    // Each distinct bar of a track is rendered once and placed wherever it recurs, its tail running on into the
+    // next bar: a bar rendered alone is the same sound as that bar inside the whole track, at a fraction of the
+    // cost of rendering the track end to end.
+    private BarJob[] Distinct(string name, Stem stem, Track track, bool loop, List<BarJob> jobs)
     {
-        var song = new Song(Tempo, Rate / stem.Step);
-        stem.Tracks(song);
-        if (loop && MathF.Abs(song.Beats - Beats) > 1e-3f)
+        string[] bars = track.Notes.Bars(BeatsPerBar, $"{name}/{stem.Name}");
+        if (loop && MathF.Abs((bars.Length * BeatsPerBar) - Beats) > 1e-3f)
         {
-            throw new InvalidOperationException($"Music '{name}', stem '{stem.Name}': {song.Beats} beats where the song has {Beats}.");
+            throw new InvalidOperationException($"Music '{name}', stem '{stem.Name}': {bars.Length} bars where the song has {Beats / BeatsPerBar}.");
         }
+
+        var seen = new Dictionary<string, BarJob>(StringComparer.Ordinal);
+        var result = new BarJob[bars.Length];
+        for (int b = 0; b < bars.Length; b++)
+        {
+            if (!seen.TryGetValue(bars[b], out BarJob? job))
+            {
+                job = new BarJob(name, track, bars[b], Rate / stem.Step);
+                seen[bars[b]] = job;
+                jobs.Add(job);
+            }
+
+            result[b] = job;
+        }
+
+        return result;
+    }
+
+    // Lays a track's bars out in the mix; echoes are more placements of the same sound, later and softer.
+    private void Place(Stem stem, BarJob[] bars, List<Placement> into)
+    {
+        int barFrames = (int)Math.Round(BeatsPerBar * 60.0 * Rate / Tempo);
+        int delay = (int)Math.Round(stem.EchoBeats * 60.0 * Rate / Tempo);
+        int length = (int)Math.Round(Beats * 60.0 * Rate / Tempo);
 
         // Equal-power panning, scaled so a centred stem keeps its level on both sides.
         float angle = (Math.Clamp(stem.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-        return new Source(
-            stem,
-            song.Render(name + "/" + stem.Name, loop),
-            MathF.Cos(angle) * MathF.Sqrt(2f) * stem.Gain,
-            MathF.Sin(angle) * MathF.Sqrt(2f) * stem.Gain,
-            (int)Math.Round(stem.EchoBeats * 60.0 * Rate / Tempo));
-    }
-
-    // Gathers rather than scatters the echoes (each output frame reads the stem at three points), so chunks of
-    // the output can be mixed on separate threads.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void MixInto(float[] mix, Source s, int from, int to, int length, bool loop)
-    {
-        ReadOnlySpan<float> mono = s.Samples.Samples;
-        int step = s.Stem.Step;
-        float first = s.Stem.Echo * s.Stem.Gain;
-        float second = s.Stem.Echo * s.Stem.Echo * s.Stem.Gain;
+        float left = MathF.Cos(angle) * MathF.Sqrt(2f) * stem.Gain;
+        float right = MathF.Sin(angle) * MathF.Sqrt(2f) * stem.Gain;
 
         // Ping-pong: the first repeat on the far side, the second (softer) back on the near one.
-        bool nearIsLeft = s.Stem.Pan <= 0f;
-        float firstLeft = nearIsLeft ? 0f : first;
-        float firstRight = nearIsLeft ? first : 0f;
-        float secondLeft = nearIsLeft ? second : 0f;
-        float secondRight = nearIsLeft ? 0f : second;
-        bool echo = first > 0f;
-        for (int j = from; j < to; j++)
+        float first = stem.Echo * stem.Gain;
+        float second = stem.Echo * first;
+        bool nearIsLeft = stem.Pan <= 0f;
+
+        for (int b = 0; b < bars.Length; b++)
         {
-            float dry = Read(mono, j, step, length, loop);
-            float l = dry * s.Left;
-            float r = dry * s.Right;
-            if (echo)
+            float[] sound = bars[b].Sound!;
+            if (sound.Length == 0)
             {
-                float e1 = Read(mono, j - s.Delay, step, length, loop);
-                float e2 = Read(mono, j - (2 * s.Delay), step, length, loop);
-                l += (e1 * firstLeft) + (e2 * secondLeft);
-                r += (e1 * firstRight) + (e2 * secondRight);
+                continue;
             }
 
-            mix[2 * j] += l;
-            mix[(2 * j) + 1] += r;
+            int at = b * barFrames;
+            into.Add(new Placement(at, sound, stem.Step, left, right));
+            if (first > 0f)
+            {
+                // In a loop an echo past the end starts again at the top, like everything else.
+                into.Add(new Placement((at + delay) % length, sound, stem.Step, nearIsLeft ? 0f : first, nearIsLeft ? first : 0f));
+                into.Add(new Placement((at + (2 * delay)) % length, sound, stem.Step, nearIsLeft ? second : 0f, nearIsLeft ? 0f : second));
+            }
         }
     }
 
-    // The stem at output frame j: wrapped round the loop, silent outside a one-shot, and interpolated for a stem
-    // at a lower rate.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Read(ReadOnlySpan<float> mono, int j, int step, int length, bool loop)
+    // Adds the part of a placed sound that falls in output frames [from, to), its first frame at output frame
+    // `at`; a sound at a lower rate is interpolated up on the way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Lay(float[] mix, Placement p, int at, int from, int to)
     {
-        if (loop)
+        int start = Math.Max(from, at);
+        int end = Math.Min(to, at + p.Frames);
+        if (start >= end)
         {
-            if (j < 0)
+            return;
+        }
+
+        float[] sound = p.Sound;
+        float l = p.Left;
+        float r = p.Right;
+        if (p.Step == 1)
+        {
+            for (int j = start; j < end; j++)
             {
-                j += length;
+                float s = sound[j - at];
+                mix[2 * j] += s * l;
+                mix[(2 * j) + 1] += s * r;
             }
-        }
-        else if (j < 0)
-        {
-            return 0f;
+
+            return;
         }
 
-        if (step == 1)
+        int step = p.Step;
+        float perFrame = 1f / step;
+        for (int j = start; j < end; j++)
         {
-            return j < mono.Length ? mono[j] : 0f;
+            int k = j - at;
+            int i = k / step;
+            float a = sound[i];
+            float b = i + 1 < sound.Length ? sound[i + 1] : 0f;
+            float s = a + ((b - a) * (k - (i * step)) * perFrame);
+            mix[2 * j] += s * l;
+            mix[(2 * j) + 1] += s * r;
         }
-
-        int i = j / step;
-        if (i >= mono.Length)
-        {
-            return 0f;
-        }
-
-        float a = mono[i];
-        int next = i + 1;
-        float b = next < mono.Length ? mono[next] : loop ? mono[0] : 0f;
-        return a + ((b - a) * (j - (i * step)) / step);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -239,7 +281,47 @@ internal sealed class StereoMix
         }
     }
 
-    private sealed record Stem(string Name, Action<Song> Tracks, float Pan, float Gain, float Echo, float EchoBeats, int Step);
+    /// <summary>One stem: the tracks mixed into it and where it sits in the stereo picture.</summary>
+    internal sealed class Stem(string name, float pan, float gain, float echo, float echoBeats, int step)
+    {
+        public string Name { get; } = name;
 
-    private sealed record Source(Stem Stem, AudioClip Samples, float Left, float Right, int Delay);
+        public float Pan { get; } = pan;
+
+        public float Gain { get; } = gain;
+
+        public float Echo { get; } = echo;
+
+        public float EchoBeats { get; } = echoBeats;
+
+        public int Step { get; } = step;
+
+        public List<Track> Tracks { get; } = [];
+
+        /// <summary>Adds a track: <paramref name="notes"/> played by <paramref name="instrument"/>, each note held for <paramref name="gate"/> of its length.</summary>
+        public Stem Add(Patch instrument, Score notes, float volume = 1f, int transpose = 0, float gate = 0.9f)
+        {
+            Tracks.Add(new Track(instrument, notes, volume, transpose, gate));
+            return this;
+        }
+    }
+
+    internal sealed record Track(Patch Instrument, Score Notes, float Volume, int Transpose, float Gate);
+
+    // One distinct bar of one track, rendered on whichever thread gets to it.
+    private sealed class BarJob(string name, Track track, string notes, int rate)
+    {
+        public float[]? Sound { get; private set; }
+
+        public void Render(float tempo) => Sound = new Song(tempo, rate)
+            .Add(track.Instrument, notes, track.Volume, track.Transpose, track.Gate)
+            .Render(name, loop: false)
+            .Samples.ToArray();
+    }
+
+    // A rendered bar laid into the mix at an output frame, with its levels on the left and the right.
+    private sealed record Placement(int At, float[] Sound, int Step, float Left, float Right)
+    {
+        public int Frames => Sound.Length * Step;
+    }
 }
