@@ -32,6 +32,7 @@ public static class GameScene
 
     public static void Build(SceneBuilder scene)
     {
+        PersistentObjects.AddTo(scene);
         GameLayers.Define();
         Camera camera = AddCamera(scene);
         AddDataStore(scene);

@@ -22,6 +22,7 @@ public static class PlaceholderScene
     /// <summary>Builds the scene.</summary>
     public static void Build(SceneBuilder scene)
     {
+        PersistentObjects.AddTo(scene);
         var camera = scene.Add("Main Camera");
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         var cam = camera.AddComponent<Camera>();
