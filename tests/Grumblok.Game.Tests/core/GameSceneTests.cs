@@ -3,6 +3,7 @@ using Brontar.GP;
 using Brontar.UI;
 using Grumblok.Engine;
 using Grumblok.Engine.Audio;
+using Grumblok.Engine.Physics;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content;
 
@@ -156,5 +157,57 @@ public sealed class GameSceneTests : RunTestBase
 
         Host.RunFor(1.5f);
         Assert.True(burst.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_road_is_solid_and_every_roof_a_trigger_whose_top_is_the_roof_line()
+    {
+        GameMode director = LoadGame();
+
+        SceneObject road = World.RootObjects.Single(o => o.Name == "Road");
+        BoxCollider street = road.GetComponent<BoxCollider>()!;
+        Assert.False(street.IsTrigger);
+        Assert.Equal(BuildingTemplates.StreetY, street.Bounds.Max.Y, 4);
+        Assert.True(street.Bounds.Min.X <= -20f && street.Bounds.Max.X >= 20f);
+
+        foreach (Template<Building> block in director.buildingsToInstantiate)
+        {
+            foreach (SceneObject roof in Roofs(block.Prototype))
+            {
+                BoxCollider box = roof.GetComponent<BoxCollider>()!;
+                Assert.True(box.IsTrigger, roof.Name);
+                var facade = roof.Parent!.GetComponent<SpriteRenderer>()!;
+                float wallHeight = facade.Sprite!.WorldSize.Y - Content.Art.BuildingArt.Headroom;
+                Assert.Equal(wallHeight, roof.Transform.LocalPosition.Y + (box.Size.Y / 2f), 1);
+                Assert.Equal(box.Size.X / 2f, roof.Transform.LocalPosition.X, 4);
+            }
+        }
+    }
+
+    [Fact]
+    public void Rays_down_from_the_monster_find_the_starting_roof_then_the_street_and_a_solid_roof_carries_a_body()
+    {
+        LoadGame();
+        var origin = new System.Numerics.Vector2(GameScene.MonsterX, 3f);
+
+        RayHit[] roofs = Physics.RayCastAll(origin, -System.Numerics.Vector2.UnitY, 25f, 1 << GameLayers.Building);
+        RayHit roofHit = Assert.Single(roofs);
+        Assert.Equal("ApartmentRoof", roofHit.SceneObject.Name);
+        RayHit[] ground = Physics.RayCastAll(origin, -System.Numerics.Vector2.UnitY, 25f, 1 << GameLayers.Default);
+        Assert.Equal("Road", Assert.Single(ground).SceneObject.Name);
+
+        // A falling body passes through the roof while it is a trigger and stands on it once it is solid.
+        var monster = new SceneObject("Body", null, new System.Numerics.Vector3(GameScene.MonsterX, 2f, 0f)) { Layer = GameLayers.Player };
+        monster.AddComponent<BoxCollider>().Size = new System.Numerics.Vector2(0.8f, 1.6f);
+        Body body = monster.AddComponent<Body>();
+        World.Add(monster);
+        Host.RunFor(2.5f);
+        Assert.Equal(BuildingTemplates.StreetY + 0.8f, monster.Transform.Position.Y, 1);
+
+        roofHit.Collider.IsTrigger = false;
+        monster.Transform.Position = new System.Numerics.Vector3(GameScene.MonsterX, 2f, 0f);
+        body.Velocity = System.Numerics.Vector2.Zero;
+        Host.RunFor(2f);
+        Assert.Equal(roofHit.Collider.Bounds.Max.Y + 0.8f, monster.Transform.Position.Y, 1);
     }
 }

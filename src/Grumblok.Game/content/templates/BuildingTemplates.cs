@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontar.GP;
 using Grumblok.Engine;
+using Grumblok.Engine.Physics;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content.Art;
 
@@ -118,16 +119,13 @@ public static class BuildingTemplates
 
     private static void AddRoof(SceneObject facade, string name, float width, float height)
     {
-        var roof = new SceneObject(name, facade, new Vector3(width / 2f, height - (RoofThickness / 2f), 0f));
-        GameLayers.Define();
-        roof.Layer = GameLayers.Building;
-        RoofCollider(roof, width);
-    }
-
-    // The physics box of a roof: a trigger until the monster's landing rays make it solid.
-    private static void RoofCollider(SceneObject roof, float width)
-    {
-        _ = roof;
-        _ = width;
+        var roof = new SceneObject(name, facade, new Vector3(width / 2f, height - (RoofThickness / 2f), 0f))
+        {
+            Layer = GameLayers.Building,
+        };
+        // A trigger until the monster's landing rays make it solid under a monster that jumped.
+        var box = roof.AddComponent<BoxCollider>();
+        box.Size = new Vector2(width, RoofThickness);
+        box.IsTrigger = true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grumblok.Engine;
+using Grumblok.Engine.Physics;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content.Art;
 
@@ -35,9 +36,11 @@ public static class StreetTemplates
         return road;
     }
 
+    // Solid: the monster lands on it when it drops through a building, and it carries the vehicles.
     private static void RoadCollider(SceneObject road, float length)
     {
-        _ = road;
-        _ = length;
+        var box = road.AddComponent<BoxCollider>();
+        box.Size = new Vector2(length, Depth);
+        box.Offset = new Vector2(0f, -Depth / 2f);
     }
 }
