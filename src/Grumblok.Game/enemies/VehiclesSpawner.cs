@@ -1,0 +1,143 @@
+using System.Numerics;
+using Brontar.Datas;
+using Brontar.UI;
+using Grumblok.Engine;
+
+namespace Brontar.GP;
+
+/// <summary>
+/// Sends the level's road vehicles at the monster: one stream from the right, a new vehicle whenever the last one has
+/// opened a random gap, and with every fifth of them a helicopter from the top and a harmless vehicle from the left
+/// that overtakes. The first vehicle leaves when the run starts.
+/// Per frame (while the run may update): the gap check.
+/// </summary>
+public class VehiclesSpawner : Component
+{
+    /// <summary>Every this many right-side vehicles bring a helicopter and a vehicle from the left.</summary>
+    public const int VehiclesPerHelicopter = 5;
+
+    private const float RightSpeedFactor = -2f;
+    private const float TopSpeedFactor = -1.5f;
+    private const float LeftSpeedFactor = 1f;
+
+    // Authored in the scene.
+
+    /// <summary>x = smallest, y = largest gap between two right-side vehicles, in world units.</summary>
+    public Vector2 dstBetweenSpawns = new(6f, 12f);
+
+    /// <summary>Where the right-side stream enters (inside the play area).</summary>
+    public Transform? rightSpawner;
+
+    /// <summary>Where the overtaking vehicles enter.</summary>
+    public Transform? leftSpawner;
+
+    /// <summary>Where helicopters enter.</summary>
+    public Transform? topSpawner;
+
+    private Template[] helicopters = [];
+    private Template[] vehicles = [];
+    private Vehicle? lastVehicle;
+    private float minDstBetweenSpawns;
+    private int vehiclesSpawned;
+
+    /// <summary>The vehicle most recently sent from the right.</summary>
+    public Vehicle? LastVehicle => lastVehicle;
+
+    protected override void Start()
+    {
+        var found = new List<Template>();
+        var foundHelicopters = new List<Template>();
+        Template[] enemies = DatasManager.Instance?.CurrentLevel?.EnemiesToSpawn ?? [];
+        foreach (Template enemy in enemies)
+        {
+            if (enemy.Has<Helicopter>())
+            {
+                foundHelicopters.Add(enemy);
+            }
+            else if (enemy.Has<Vehicle>())
+            {
+                found.Add(enemy);
+            }
+        }
+
+        helicopters = [.. foundHelicopters];
+        vehicles = [.. found];
+        GameUI.GameStartedEvent += InstantiateVehicle;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameUI.GameStartedEvent -= InstantiateVehicle;
+    }
+
+    protected override void Update()
+    {
+        if (!GameState.CanUpdate() || rightSpawner is null || lastVehicle is null)
+        {
+            return;
+        }
+
+        // A last vehicle already gone (removed off screen by a speed-up) has opened every gap there is.
+        if (lastVehicle.SceneObject.IsDestroyed
+            || rightSpawner.Position.X - lastVehicle.Transform.Position.X >= minDstBetweenSpawns)
+        {
+            InstantiateVehicle();
+        }
+    }
+
+    /// <summary>Sends the next vehicle from the right; every fifth also brings a helicopter and one from the left.</summary>
+    public void InstantiateVehicle()
+    {
+        if (vehicles.Length == 0 || rightSpawner is null)
+        {
+            return;
+        }
+
+        minDstBetweenSpawns = Rng.Range(dstBetweenSpawns.X, dstBetweenSpawns.Y);
+        Template template = vehicles[Rng.Range(0, vehicles.Length)];
+        lastVehicle = Spawn(template, rightSpawner, RightSpeedFactor, -1f);
+
+        vehiclesSpawned++;
+        if (vehiclesSpawned >= VehiclesPerHelicopter)
+        {
+            vehiclesSpawned = 0;
+            InstantiateHelicopter();
+            InstantiateLeftVehicle();
+        }
+    }
+
+    private void InstantiateHelicopter()
+    {
+        if (helicopters.Length == 0 || topSpawner is null)
+        {
+            return;
+        }
+
+        Spawn(helicopters[Rng.Range(0, helicopters.Length)], topSpawner, TopSpeedFactor, -1f);
+    }
+
+    // A vehicle drawn that may not come from the left means no overtaker this time: there is no second draw.
+    private void InstantiateLeftVehicle()
+    {
+        if (vehicles.Length == 0 || leftSpawner is null)
+        {
+            return;
+        }
+
+        Template template = vehicles[Rng.Range(0, vehicles.Length)];
+        if (template.Peek<Vehicle>() is not { CanBeLeftSpawned: true })
+        {
+            return;
+        }
+
+        Spawn(template, leftSpawner, LeftSpeedFactor, 1f);
+    }
+
+    private static Vehicle? Spawn(Template template, Transform point, float speedFactor, float sign)
+    {
+        SceneObject obj = World.Instantiate(template, point.Position, Quaternion.Identity);
+        Vehicle? vehicle = obj.GetComponent<Vehicle>();
+        vehicle?.SetProperties(speedFactor * GameMode._Speed, sign);
+        return vehicle;
+    }
+}
