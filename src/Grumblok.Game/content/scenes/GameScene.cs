@@ -39,6 +39,7 @@ public static class GameScene
         AddRoad(scene);
         AddStartingBuilding(scene);
         AddDirector(scene, camera);
+        AddVehiclesSpawner(scene);
     }
 
     private static Camera AddCamera(SceneBuilder scene)
@@ -88,5 +89,19 @@ public static class GameScene
         director.buildingsToInstantiate = BuildingTemplates.All();
         scene.Add(obj);
         return director;
+    }
+
+    // The traffic enters off screen: from the right on the street, from the left (the overtakers), and helicopters
+    // high on the right.
+    private static VehiclesSpawner AddVehiclesSpawner(SceneBuilder scene)
+    {
+        var obj = new SceneObject("VehiclesSpawner");
+        var spawner = obj.AddComponent<VehiclesSpawner>();
+        spawner.dstBetweenSpawns = new Vector2(9f, 18f);
+        spawner.rightSpawner = new SceneObject("RightSpawner", obj, new Vector3(12f, BuildingTemplates.StreetY, 0f)).Transform;
+        spawner.leftSpawner = new SceneObject("LeftSpawner", obj, new Vector3(-12f, BuildingTemplates.StreetY, 0f)).Transform;
+        spawner.topSpawner = new SceneObject("TopSpawner", obj, new Vector3(12f, 3.1f, 0f)).Transform;
+        scene.Add(obj);
+        return spawner;
     }
 }

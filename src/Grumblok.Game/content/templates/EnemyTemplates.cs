@@ -22,23 +22,23 @@ public static class EnemyTemplates
         .Add("Alien", TypeOfEnemy.Alien, Alien)
         .Add("AlienBoss", TypeOfEnemy.AlienBoss, AlienBoss);
 
-    // The enemy builders replace these bodies with the real templates; until then a level's enemy list holds
-    // empty objects that the spawners skip.
-    public static Template Car() => Pending("Car");
+    // Each kind's template lives with its family; aliens still build empty objects that the spawners skip until
+    // their builders land.
+    public static Template Car() => VehicleTemplates.Car();
 
-    public static Template Police() => Pending("Police");
+    public static Template Police() => VehicleTemplates.Police();
 
-    public static Template Ambulance() => Pending("Ambulance");
+    public static Template Ambulance() => VehicleTemplates.Ambulance();
 
-    public static Template Bomber() => Pending("Bomber");
+    public static Template Bomber() => VehicleTemplates.Bomber();
 
-    public static Template Tank() => Pending("Tank");
+    public static Template Tank() => TankTemplates.Tank();
 
-    public static Template SprayTruck() => Pending("SprayTruck");
+    public static Template SprayTruck() => TankTemplates.SprayTruck();
 
-    public static Template Copter() => Pending("Copter");
+    public static Template Copter() => HelicopterTemplates.Copter();
 
-    public static Template CopterCombat() => Pending("CopterCombat");
+    public static Template CopterCombat() => HelicopterTemplates.CopterCombat();
 
     public static Template Alien() => Pending("Alien");
 
