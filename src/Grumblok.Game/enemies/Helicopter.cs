@@ -58,6 +58,12 @@ public class Helicopter : Vehicle
     /// <summary>It was hit: frozen and about to be removed.</summary>
     public bool IsDead => isDead;
 
+    internal float RandomDstToReduceSpeed => randomDstToReduceSpeed;
+
+    internal float RandomTimeToIncreaseSpeed => randomTimeToIncreaseSpeed;
+
+    internal float RandomTimeToMine => randomTimeToMine;
+
     protected override void Start()
     {
         base.Start();
