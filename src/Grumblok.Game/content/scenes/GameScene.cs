@@ -35,6 +35,7 @@ public static class GameScene
         PersistentObjects.AddTo(scene);
         GameLayers.Define();
         Camera camera = AddCamera(scene);
+        PersistentObjects.AddTo(scene);
         AddDataStore(scene);
         AddRoad(scene);
         AddStartingBuilding(scene);
