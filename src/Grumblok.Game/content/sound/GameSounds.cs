@@ -32,6 +32,10 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> PlayButtonClip = new(InterfaceSounds.PlayButton);
     private static readonly Lazy<AudioClip> PurchaseClip = new(InterfaceSounds.Purchase);
     private static readonly Lazy<AudioClip> MissionCompleteClip = new(InterfaceSounds.MissionComplete);
+    private static readonly Lazy<AudioClip> SirenClip = new(VehicleSounds.Siren);
+    private static readonly Lazy<AudioClip> RotorClip = new(VehicleSounds.Rotor);
+    private static readonly Lazy<AudioClip> FuseClip = new(VehicleSounds.Fuse);
+    private static readonly Lazy<AudioClip> GooSplatClip = new(VehicleSounds.GooSplat);
 
     /// <summary>The monster's jump (the player's <c>jumpClip</c>).</summary>
     public static AudioClip Jump => JumpClip.Value;
@@ -102,6 +106,18 @@ public static class GameSounds
     /// <summary>A mission completed during the run.</summary>
     public static AudioClip MissionComplete => MissionCompleteClip.Value;
 
+    /// <summary>A police car's siren, looped while it drives.</summary>
+    public static AudioClip Siren => SirenClip.Value;
+
+    /// <summary>A helicopter's blades, looped while it flies.</summary>
+    public static AudioClip Rotor => RotorClip.Value;
+
+    /// <summary>The bomber's burning fuse, looped while it drives.</summary>
+    public static AudioClip Fuse => FuseClip.Value;
+
+    /// <summary>A blob of spray landing (the spray's <c>impactClip</c>).</summary>
+    public static AudioClip GooSplat => GooSplatClip.Value;
+
     internal static IEnumerable<(string Name, Func<AudioClip> Recipe, Lazy<AudioClip> Clip)> All =>
     [
         (nameof(Jump), ImpactSounds.Jump, JumpClip),
@@ -127,5 +143,9 @@ public static class GameSounds
         (nameof(PlayButton), InterfaceSounds.PlayButton, PlayButtonClip),
         (nameof(Purchase), InterfaceSounds.Purchase, PurchaseClip),
         (nameof(MissionComplete), InterfaceSounds.MissionComplete, MissionCompleteClip),
+        (nameof(Siren), VehicleSounds.Siren, SirenClip),
+        (nameof(Rotor), VehicleSounds.Rotor, RotorClip),
+        (nameof(Fuse), VehicleSounds.Fuse, FuseClip),
+        (nameof(GooSplat), VehicleSounds.GooSplat, GooSplatClip),
     ];
 }

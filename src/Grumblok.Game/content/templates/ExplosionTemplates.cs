@@ -1,10 +1,10 @@
 using System.Numerics;
+using Brontar.GP;
 using Grumblok.Engine;
 using Grumblok.Engine.Animation;
 using Grumblok.Engine.Audio;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content.Art;
-using Grumblok.Game.Content.Sound;
 
 namespace Grumblok.Game.Content;
 
@@ -23,7 +23,7 @@ public static class ExplosionTemplates
     /// <summary>A vehicle's hidden explosion child (shown when it is destroyed), <paramref name="size"/> units across.</summary>
     public static SceneObject VehicleExplosion(SceneObject parent, Vector3 at, float size)
     {
-        SceneObject explosion = Blast("Explosion", size, debris: true, EnemySounds.VehicleExplosion);
+        SceneObject explosion = Blast("Explosion", size, debris: true, GameSounds.Explosion);
         explosion.SetParent(parent, keepWorld: false);
         explosion.Transform.LocalPosition = at;
         explosion.SetActive(false);
@@ -142,10 +142,7 @@ public static class ExplosionTemplates
 
         if (sound is not null)
         {
-            var source = root.AddComponent<AudioSource>();
-            source.Clip = sound;
-            source.PlayOnAwake = true;
-            source.Volume = 0.8f;
+            root.AddComponent<OneShotSound>().clip = sound;
         }
 
         return root;

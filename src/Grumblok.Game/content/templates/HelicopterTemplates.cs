@@ -2,13 +2,13 @@ using System.Numerics;
 using Brontar;
 using Brontar.Collectables;
 using Brontar.Datas;
+using Brontar.GP;
 using Grumblok.Engine;
 using Grumblok.Engine.Animation;
 using Grumblok.Engine.Audio;
 using Grumblok.Engine.Physics;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content.Art;
-using Grumblok.Game.Content.Sound;
 
 namespace Grumblok.Game.Content;
 
@@ -49,7 +49,7 @@ public static class HelicopterTemplates
         box.Offset = new Vector2(0f, 0.3f);
         var mine = root.AddComponent<Mine>();
         mine.explosionGO = ExplosionTemplates.MineExplosion();
-        mine.explosionClip = EnemySounds.MineExplosion;
+        mine.explosionClip = GameSounds.Explosion;
         root.AddComponent<Animator>().Controller = mineBlink ??= AnimatorController.Define("MineBlink")
             .State("Blink", new AnimationClip("MineBlink").Frames("", 3f, MineArt.Frames[0], MineArt.Frames[1]), loop: true)
             .Build();
@@ -76,10 +76,10 @@ public static class HelicopterTemplates
 
         var sound = new SceneObject("RotorSound", root);
         var source = sound.AddComponent<AudioSource>();
-        source.Clip = EnemySounds.Rotor;
-        source.Loop = true;
-        source.PlayOnAwake = true;
-        source.Volume = 0.3f;
+        source.Clip = GameSounds.Rotor;
+        var loop = sound.AddComponent<LoopingSound>();
+        loop.source = source;
+        loop.volume = 0.3f;
 
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;

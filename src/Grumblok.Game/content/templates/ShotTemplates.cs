@@ -5,7 +5,6 @@ using Grumblok.Engine.Animation;
 using Grumblok.Engine.Physics;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content.Art;
-using Grumblok.Game.Content.Sound;
 
 namespace Grumblok.Game.Content;
 
@@ -31,8 +30,8 @@ public static class ShotTemplates
         Projectile shot = root.GetComponent<Projectile>()!;
         shot.impactEffect = ExplosionTemplates.ShellImpact();
         shot.explosionGO = ExplosionTemplates.ShellFire();
-        shot.fireClip = EnemySounds.Cannon;
-        shot.impactClip = EnemySounds.ShellImpact;
+        shot.fireClip = GameSounds.TankShot;
+        shot.impactClip = GameSounds.ShellImpact;
         Trail(root, EffectArt.Puff, Palette.Shade(Palette.Smoke, 0.35f).WithAlpha(0.7f), 0.12f, 40f);
         return root;
     });
@@ -43,8 +42,8 @@ public static class ShotTemplates
         Shot(root, ShotArt.Goo, SpraySpeed);
         Projectile shot = root.GetComponent<Projectile>()!;
         shot.impactEffect = ExplosionTemplates.GooSplash();
-        shot.fireClip = EnemySounds.Spray;
-        shot.impactClip = EnemySounds.Splat;
+        shot.fireClip = GameSounds.SprayShot;
+        shot.impactClip = GameSounds.GooSplat;
         Trail(root, ShotArt.Droplet, Color.White, 0.09f, 18f);
         root.AddComponent<Animator>().Controller = wobble ??= AnimatorController.Define("GooWobble")
             .State("Wobble", new AnimationClip("GooWobble", 0.3f)

@@ -129,9 +129,9 @@ internal sealed class VehicleParts
         var obj = new SceneObject(name, Root);
         var source = obj.AddComponent<AudioSource>();
         source.Clip = clip;
-        source.Loop = true;
-        source.PlayOnAwake = true;
-        source.Volume = volume;
+        var loop = obj.AddComponent<LoopingSound>();
+        loop.source = source;
+        loop.volume = volume;
         return this;
     }
 

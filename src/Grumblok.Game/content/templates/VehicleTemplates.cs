@@ -5,7 +5,6 @@ using Grumblok.Engine;
 using Grumblok.Engine.Animation;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content.Art;
-using Grumblok.Game.Content.Sound;
 
 namespace Grumblok.Game.Content;
 
@@ -33,7 +32,7 @@ public static class VehicleTemplates
         VehiclePicture picture = VehicleArt.Police;
         VehicleParts parts = new VehicleParts("Police", picture).AddWheels().AddHeadlightGlow();
         AddLightBar(parts, Palette.CarRed, Palette.CarBlue);
-        parts.AddColliders().AddEffects().AddLoop("Siren", EnemySounds.Siren, 0.22f);
+        parts.AddColliders().AddEffects().AddLoop("Siren", GameSounds.Siren, 0.35f);
         parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Police, Flashing("Police", parts, Palette.CarRed, Palette.CarBlue));
         return parts.Root;
     });
@@ -56,7 +55,7 @@ public static class VehicleTemplates
         SpriteRenderer bomb = parts.Sprite("Bomb", VehicleArt.Bomb, picture.Mounts["Bomb"], VehicleParts.BodyOrder + 2);
         parts.PaintedPaths.Add("Body/Bomb");
         AddFuse(bomb.SceneObject);
-        parts.AddColliders().AddEffects().AddLoop("FuseSound", EnemySounds.Fuse, 0.3f);
+        parts.AddColliders().AddEffects().AddLoop("FuseSound", GameSounds.Fuse, 0.35f);
         parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Bomber, BomberController(parts));
         return parts.Root;
     });
