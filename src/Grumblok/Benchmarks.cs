@@ -2,6 +2,7 @@ using Brontar.Datas;
 using Grumblok.Engine.Audio;
 using Grumblok.Engine.Testing;
 using Grumblok.Engine.UI;
+using Grumblok.Game.Content;
 
 namespace Grumblok;
 
@@ -12,7 +13,8 @@ public static class Benchmarks
     [
         ("engine", EngineBenchmark.Run),
         ("physics", Grumblok.Engine.Physics.PhysicsBenchmark.Run),
-        ("audio", AudioBenchmark.Run),
+        // The game's sounds first, so their start-up figure is taken before anything has compiled the synthesizer.
+        ("audio", output => { SoundBenchmark.Run(output); AudioBenchmark.Run(output); }),
         ("ui", UIBenchmark.Run),
         ("save", SaveBenchmark.Run),
     ];

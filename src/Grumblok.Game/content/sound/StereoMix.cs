@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Grumblok.Engine.Audio;
 
 namespace Grumblok.Game.Content;
@@ -85,7 +87,10 @@ internal sealed class StereoMix
             }
         }
 
-        var mix = new float[length * 2];
+        // Mixed as two planes, left and right, so each placement is a plain scaled add that runs on vectors;
+        // the shaping pass then interleaves them into the clip.
+        var left = new float[length];
+        var right = new float[length];
         int chunks = (length + ChunkFrames - 1) / ChunkFrames;
         var peaks = new float[chunks];
         Parallel.For(0, chunks, c =>
@@ -94,15 +99,15 @@ internal sealed class StereoMix
             int to = Math.Min(length, from + ChunkFrames);
             foreach (Placement p in all)
             {
-                Lay(mix, p, p.At, from, to);
+                Lay(left, right, p, p.At, from, to);
                 if (loop && p.At + p.Frames > length)
                 {
                     // What runs past the end of a loop comes round to its start.
-                    Lay(mix, p, p.At - length, from, to);
+                    Lay(left, right, p, p.At - length, from, to);
                 }
             }
 
-            peaks[c] = PeakOf(mix.AsSpan(from * 2, (to - from) * 2));
+            peaks[c] = Math.Max(PeakOf(left.AsSpan(from, to - from)), PeakOf(right.AsSpan(from, to - from)));
         });
 
         float max = 0f;
@@ -111,18 +116,17 @@ internal sealed class StereoMix
             max = Math.Max(max, p);
         }
 
-        if (max > 0f)
+        // The curve is monotonic, so the loudest sample lands exactly on the curve's value at the drive.
+        bool shape = drive > 1f;
+        float pre = max == 0f ? 0f : shape ? drive / max : 1f / max;
+        float post = shape ? peak / SoftClip(drive) : peak;
+        var mix = new float[length * 2];
+        Parallel.For(0, chunks, c =>
         {
-            // The curve is monotonic, so the loudest sample lands exactly on the curve's value at the drive.
-            bool shape = drive > 1f;
-            float pre = shape ? drive / max : 1f / max;
-            float post = shape ? peak / SoftClip(drive) : peak;
-            Parallel.For(0, chunks, c =>
-            {
-                int from = c * ChunkFrames * 2;
-                Shape(mix.AsSpan(from, Math.Min(mix.Length - from, ChunkFrames * 2)), pre, post, shape);
-            });
-        }
+            int from = c * ChunkFrames;
+            int to = Math.Min(length, from + ChunkFrames);
+            Shape(left, right, mix, from, to, pre, post, shape);
+        });
 
         if (!loop)
         {
@@ -199,7 +203,7 @@ internal sealed class StereoMix
     // Adds the part of a placed sound that falls in output frames [from, to), its first frame at output frame
     // `at`; a sound at a lower rate is interpolated up on the way.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Lay(float[] mix, Placement p, int at, int from, int to)
+    private static void Lay(float[] left, float[] right, Placement p, int at, int from, int to)
     {
         int start = Math.Max(from, at);
         int end = Math.Min(to, at + p.Frames);
@@ -208,32 +212,56 @@ internal sealed class StereoMix
             return;
         }
 
-        float[] sound = p.Sound;
-        float l = p.Left;
-        float r = p.Right;
         if (p.Step == 1)
         {
-            for (int j = start; j < end; j++)
-            {
-                float s = sound[j - at];
-                mix[2 * j] += s * l;
-                mix[(2 * j) + 1] += s * r;
-            }
-
+            ReadOnlySpan<float> sound = p.Sound.AsSpan(start - at, end - start);
+            AddScaled(left.AsSpan(start, end - start), sound, p.Left);
+            AddScaled(right.AsSpan(start, end - start), sound, p.Right);
             return;
         }
 
+        float[] s = p.Sound;
         int step = p.Step;
         float perFrame = 1f / step;
+        float l = p.Left;
+        float r = p.Right;
         for (int j = start; j < end; j++)
         {
             int k = j - at;
             int i = k / step;
-            float a = sound[i];
-            float b = i + 1 < sound.Length ? sound[i + 1] : 0f;
-            float s = a + ((b - a) * (k - (i * step)) * perFrame);
-            mix[2 * j] += s * l;
-            mix[(2 * j) + 1] += s * r;
+            float a = s[i];
+            float b = i + 1 < s.Length ? s[i + 1] : 0f;
+            float v = a + ((b - a) * (k - (i * step)) * perFrame);
+            left[j] += v * l;
+            right[j] += v * r;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddScaled(Span<float> into, ReadOnlySpan<float> from, float k)
+    {
+        if (k == 0f)
+        {
+            return;
+        }
+
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && into.Length >= Vector<float>.Count)
+        {
+            Span<Vector<float>> target = MemoryMarshal.Cast<float, Vector<float>>(into);
+            ReadOnlySpan<Vector<float>> source = MemoryMarshal.Cast<float, Vector<float>>(from);
+            var scale = new Vector<float>(k);
+            for (int v = 0; v < target.Length; v++)
+            {
+                target[v] += source[v] * scale;
+            }
+
+            i = target.Length * Vector<float>.Count;
+        }
+
+        for (; i < into.Length; i++)
+        {
+            into[i] += from[i] * k;
         }
     }
 
@@ -241,21 +269,42 @@ internal sealed class StereoMix
     private static float PeakOf(ReadOnlySpan<float> samples)
     {
         float max = 0f;
-        foreach (float s in samples)
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && samples.Length >= Vector<float>.Count)
         {
-            max = Math.Max(max, Math.Abs(s));
+            ReadOnlySpan<Vector<float>> vectors = MemoryMarshal.Cast<float, Vector<float>>(samples);
+            Vector<float> top = Vector<float>.Zero;
+            foreach (Vector<float> v in vectors)
+            {
+                top = Vector.Max(top, Vector.Abs(v));
+            }
+
+            for (int k = 0; k < Vector<float>.Count; k++)
+            {
+                max = Math.Max(max, top[k]);
+            }
+
+            i = vectors.Length * Vector<float>.Count;
+        }
+
+        for (; i < samples.Length; i++)
+        {
+            max = Math.Max(max, Math.Abs(samples[i]));
         }
 
         return max;
     }
 
+    // Levels, rounds off and interleaves frames [from, to) of the two planes into the clip's samples.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Shape(Span<float> samples, float pre, float post, bool shape)
+    private static void Shape(float[] left, float[] right, float[] mix, int from, int to, float pre, float post, bool shape)
     {
-        for (int i = 0; i < samples.Length; i++)
+        for (int j = from; j < to; j++)
         {
-            float x = samples[i] * pre;
-            samples[i] = (shape ? SoftClip(x) : x) * post;
+            float l = left[j] * pre;
+            float r = right[j] * pre;
+            mix[2 * j] = (shape ? SoftClip(l) : l) * post;
+            mix[(2 * j) + 1] = (shape ? SoftClip(r) : r) * post;
         }
     }
 
