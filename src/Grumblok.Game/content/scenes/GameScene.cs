@@ -32,7 +32,6 @@ public static class GameScene
 
     public static void Build(SceneBuilder scene)
     {
-        PersistentObjects.AddTo(scene);
         GameLayers.Define();
         Camera camera = AddCamera(scene);
         PersistentObjects.AddTo(scene);
