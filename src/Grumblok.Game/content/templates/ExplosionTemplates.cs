@@ -67,13 +67,13 @@ public static class ExplosionTemplates
         var root = new SceneObject("WreckFire", parent, at);
         ParticleSystem smoke = Particles(root, "Smoke", SortingOrder - 2);
         smoke.Looping = true;
-        smoke.RateOverTime = 9f;
+        smoke.RateOverTime = 12f;
         smoke.Sprite = EffectArt.Puff;
-        smoke.StartColor = Palette.Smoke.WithAlpha(0.85f);
-        smoke.StartColorAlt = Palette.Shade(Palette.Smoke, -0.35f).WithAlpha(0.85f);
+        smoke.StartColor = Palette.Smoke;
+        smoke.StartColorAlt = Palette.Shade(Palette.Smoke, -0.4f);
         smoke.StartLifetime = new FloatRange(1.2f, 2f);
         smoke.StartSpeed = new FloatRange(0.6f, 1.2f);
-        smoke.StartSize = new FloatRange(0.35f, 0.55f);
+        smoke.StartSize = new FloatRange(0.45f, 0.7f);
         smoke.Spread = 30f;
         smoke.EmitRadius = width * 0.3f;
         smoke.SizeOverLife = Curve.Linear(0.7f, 2.4f);
@@ -82,15 +82,16 @@ public static class ExplosionTemplates
 
         ParticleSystem fire = Particles(root, "Fire", SortingOrder - 1);
         fire.Looping = true;
-        fire.RateOverTime = 16f;
+        fire.RateOverTime = 24f;
         fire.Sprite = FireArt.Flame;
         fire.StartLifetime = new FloatRange(0.3f, 0.6f);
-        fire.StartSpeed = new FloatRange(0.4f, 1f);
-        fire.StartSize = new FloatRange(0.25f, 0.45f);
+        fire.StartSpeed = new FloatRange(0.6f, 1.4f);
+        fire.StartSize = new FloatRange(0.3f, 0.55f);
         fire.Spread = 40f;
-        fire.EmitRadius = width * 0.25f;
-        fire.SizeOverLife = Curve.Linear(1f, 0.2f);
+        fire.EmitRadius = width * 0.22f;
+        fire.SizeOverLife = new Curve(Interpolation.Smooth, (0f, 0.5f), (0.25f, 1f), (1f, 0.1f));
         fire.SimulationSpace = ParticleSpace.Local;
+        Glow(root, width * 0.7f, Palette.FireOrange.WithAlpha(0.55f), SortingOrder - 3);
         root.SetActive(false);
         return root;
     }
@@ -133,7 +134,7 @@ public static class ExplosionTemplates
         var root = new SceneObject(name);
         Flash(root, size, Color.White);
         Smoke(root, size);
-        Fire(root, size, debris ? 20 : 10);
+        Fire(root, size, debris ? 26 : 12);
         Sparks(root, size);
         if (debris)
         {
@@ -174,8 +175,8 @@ public static class ExplosionTemplates
         fire.Sprite = FireArt.Flame;
         fire.AddBurst(0f, count, count + 6);
         fire.StartLifetime = new FloatRange(0.3f, 0.65f);
-        fire.StartSpeed = new FloatRange(size * 0.8f, size * 2.6f);
-        fire.StartSize = new FloatRange(size * 0.25f, size * 0.55f);
+        fire.StartSpeed = new FloatRange(size * 0.8f, size * 3.2f);
+        fire.StartSize = new FloatRange(size * 0.3f, size * 0.6f);
         fire.StartRotation = new FloatRange(0f, 360f);
         fire.Spread = 360f;
         fire.Drag = 2.5f;

@@ -44,7 +44,7 @@ public static class ShotTemplates
         shot.impactEffect = ExplosionTemplates.GooSplash();
         shot.fireClip = GameSounds.SprayShot;
         shot.impactClip = GameSounds.GooSplat;
-        Trail(root, ShotArt.Droplet, Color.White, 0.09f, 18f);
+        Trail(root, ShotArt.Droplet, Color.White, 0.14f, 26f);
         root.AddComponent<Animator>().Controller = wobble ??= AnimatorController.Define("GooWobble")
             .State("Wobble", new AnimationClip("GooWobble", 0.3f)
                 .Scale("", Interpolation.Smooth, (0f, new Vector2(1.1f, 0.9f)), (0.15f, new Vector2(0.92f, 1.08f)), (0.3f, new Vector2(1.1f, 0.9f))), loop: true)

@@ -21,8 +21,8 @@ internal sealed class VehicleParts
     /// <summary>Sorting order of a right-side vehicle's body; its parts draw just above it.</summary>
     public const int BodyOrder = 30;
 
-    private const float FrontDepth = 0.35f;
-    private const float FrontReach = 0.2f;
+    private const float FrontDepth = 0.4f;
+    private const float FrontReach = 0.25f;
 
     public VehicleParts(string name, VehiclePicture picture)
     {
@@ -153,7 +153,7 @@ internal sealed class VehicleParts
     /// <summary>The wreck: a hop on the blast, the paint blackened, the fire lit; <paramref name="extra"/> adds a kind's own tracks.</summary>
     public static AnimationClip WreckClip(string name, IEnumerable<string> paintedPaths, Action<AnimationClip>? extra = null)
     {
-        var burnt = new Color(0.3f, 0.26f, 0.28f);
+        var burnt = new Color(0.22f, 0.19f, 0.21f);
         var clip = new AnimationClip(name, 0.5f)
             .Position("Body", Interpolation.Smooth, (0f, Vector2.Zero), (0.12f, new Vector2(0f, 0.3f)), (0.3f, Vector2.Zero), (0.38f, new Vector2(0f, 0.05f)), (0.46f, Vector2.Zero))
             .Active("WreckFire", (0f, true))

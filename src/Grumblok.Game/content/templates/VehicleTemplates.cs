@@ -65,9 +65,9 @@ public static class VehicleTemplates
         Sprite[] frames = VehicleArt.LightBar(left, right);
         SpriteRenderer bar = parts.Sprite("LightBar", frames[0], parts.Picture.Mounts["LightBar"], VehicleParts.BodyOrder + 2);
         parts.PaintedPaths.Add("Body/LightBar");
-        SpriteRenderer a = ExplosionTemplates.Glow(bar.SceneObject, 1.3f, left.WithAlpha(0.8f), VehicleParts.BodyOrder + 5, "GlowLeft");
+        SpriteRenderer a = ExplosionTemplates.Glow(bar.SceneObject, 1.1f, left.WithAlpha(0.7f), VehicleParts.BodyOrder + 5, "GlowLeft");
         a.Transform.LocalPosition = new Vector3(-0.15f, 0.1f, 0f);
-        SpriteRenderer b = ExplosionTemplates.Glow(bar.SceneObject, 1.3f, right.WithAlpha(0.8f), VehicleParts.BodyOrder + 5, "GlowRight");
+        SpriteRenderer b = ExplosionTemplates.Glow(bar.SceneObject, 1.1f, right.WithAlpha(0.7f), VehicleParts.BodyOrder + 5, "GlowRight");
         b.Transform.LocalPosition = new Vector3(0.15f, 0.1f, 0f);
     }
 
@@ -101,8 +101,8 @@ public static class VehicleTemplates
         Sprite[] frames = VehicleArt.LightBar(left, right);
         AnimationClip drive = VehicleParts.DriveClip(kind + "Drive", 0.5f)
             .Frames("Body/LightBar", 4f, frames[0], frames[1])
-            .Alpha("Body/LightBar/GlowLeft", Interpolation.Step, (0f, 0.85f), (0.25f, 0f))
-            .Alpha("Body/LightBar/GlowRight", Interpolation.Step, (0f, 0f), (0.25f, 0.85f));
+            .Alpha("Body/LightBar/GlowLeft", Interpolation.Step, (0f, 0.7f), (0.25f, 0f))
+            .Alpha("Body/LightBar/GlowRight", Interpolation.Step, (0f, 0f), (0.25f, 0.7f));
         AnimationClip wreck = VehicleParts.WreckClip(kind + "Wreck", parts.PaintedPaths, clip => clip
             .Active("Body/LightBar/GlowLeft", (0f, false))
             .Active("Body/LightBar/GlowRight", (0f, false))
