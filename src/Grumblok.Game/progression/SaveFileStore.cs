@@ -129,16 +129,20 @@ internal sealed class SaveFileStore : IThreadPoolWorkItem
         {
             var target = Interlocked.Read(ref requested);
             WriteOnce();
+
+            // Give the flag back with a full fence before looking at the requests again: a save asked for
+            // while we held the flag either shows up in this look, or finds the flag free and queues a writer.
+            Interlocked.Exchange(ref busy, 0);
+            var more = Interlocked.Read(ref requested) != target && Interlocked.CompareExchange(ref busy, 1, 0) == 0;
+
+            // Completion is told only after the flag is back, so whoever waited for it sees the store idle.
             lock (flushGate)
             {
                 completed = target;
                 Monitor.PulseAll(flushGate);
             }
 
-            // Give the flag back with a full fence before looking at the requests again: a save asked for
-            // while we held the flag either shows up in this look, or finds the flag free and queues a writer.
-            Interlocked.Exchange(ref busy, 0);
-            if (Interlocked.Read(ref requested) == target || Interlocked.CompareExchange(ref busy, 1, 0) != 0)
+            if (!more)
             {
                 return;
             }
