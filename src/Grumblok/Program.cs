@@ -47,7 +47,16 @@ internal static class Program
             // A broken level file stops the game here, with its message, before any window opens.
             _ = GameLevels.All;
             ApplyLaunchOptions(options);
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            try
+            {
+                return options.Headless ? RunHeadless(options) : RunWindow(options);
+            }
+            finally
+            {
+                // The last coin picked up is kept: wait a little for save writes still under way.
+                DatasManager.FlushPendingWrites(TimeSpan.FromSeconds(2));
+                Grumblok.Engine.StoredSettings.Flush();
+            }
         }
         catch (LevelFileException e)
         {
