@@ -235,15 +235,16 @@ public class Alien : Component, IDamageable
     public void UpdatePosition()
     {
         Vector3 position = Transform.Position;
-        if (Vector3.Distance(position, targetPos) <= ArrivalDistance)
+
+        // An alien that has gone past its target (a long frame, a hitch or a high time scale carries it over the small
+        // arrival circle) would fly on along its line for good and never come back; it counts as arrived.
+        if (Vector3.Distance(position, targetPos) <= ArrivalDistance || Vector3.Dot(targetPos - position, dir) <= 0f)
         {
             UpdateRandomTargetPos();
         }
 
+        // And it stops on its target rather than overshoot it.
         float step = Time.DeltaTime * GameMode._Speed * SpeedFactor;
-
-        // A long frame (a hitch, or a high time scale) would carry the alien past the small arrival circle and off
-        // along its line for good; it stops on the target instead and picks the next one on the following frame.
         float left = Vector3.Dot(targetPos - position, dir);
         if (left > 0f && step > left)
         {
