@@ -60,6 +60,11 @@ public class Alien : Component, IDamageable
     /// <summary>The shot.</summary>
     public Template<Projectile>? projectile;
 
+    /// <summary>How far above the monster's position the line a shot flies parallel to is aimed. The shot itself
+    /// leaves <see cref="ShotDrop"/> below the alien and so passes that much below this point; 0 aims the line at the
+    /// monster's position itself.</summary>
+    public float aimHeight;
+
     /// <summary>The points it flies between (given by its spawner).</summary>
     public Transform[] pathPoints = [];
 
@@ -138,14 +143,15 @@ public class Alien : Component, IDamageable
         }
     }
 
-    /// <summary>The small alien's shot: towards the monster as it stands now, from <see cref="ShotDrop"/> below.</summary>
+    /// <summary>The small alien's shot: parallel to the line from the alien to the monster as it stands now (raised by
+    /// <see cref="aimHeight"/>), from <see cref="ShotDrop"/> below the alien; it is never aimed again.</summary>
     public virtual void Attack()
     {
         isAttacking = true;
         if (projectile is not null && playerT is not null && !playerT.SceneObject.IsDestroyed)
         {
             Vector3 from = Transform.Position;
-            Quaternion rotation = AimFromTo(from, playerT.Position);
+            Quaternion rotation = AimFromTo(from, playerT.Position + new Vector3(0f, aimHeight, 0f));
             Projectile shot = World.Instantiate(projectile, from - new Vector3(0f, ShotDrop, 0f), rotation);
             shot.SetOwner(SceneObject);
         }

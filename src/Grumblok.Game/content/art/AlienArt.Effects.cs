@@ -9,7 +9,7 @@ public static partial class AlienArt
     public const int BeamFrames = 4;
 
     /// <summary>World width of the beam.</summary>
-    public const float BeamWidth = 0.9f;
+    public const float BeamWidth = 1.05f;
 
     /// <summary>Frames of a burning patch.</summary>
     public const int FireFrames = 6;
@@ -18,33 +18,41 @@ public static partial class AlienArt
     private const int BeamH = 96;
 
     private static Sprite[]? effects;
+    private static Sprite[]? beam;
 
     /// <summary>The flare at the boss's belly where the ray leaves (drawn additively).</summary>
     public static Sprite RayFlare => Effects()[0];
 
     /// <summary>The beam, a tile repeated down to the road; its energy flows downward over the frames. Pivot at the top.</summary>
-    public static Sprite[] RayBeam => Effects()[1..(1 + BeamFrames)];
+    public static Sprite[] RayBeam
+    {
+        get
+        {
+            _ = Effects();
+            return beam!;
+        }
+    }
 
     /// <summary>The splash of light where the ray meets the road (drawn additively).</summary>
-    public static Sprite[] RayFoot => Effects()[(1 + BeamFrames)..(4 + BeamFrames)];
+    public static Sprite[] RayFoot => Effects()[1..4];
 
     /// <summary>A burning patch of road: flickering tongues of flame over a scorch mark. Pivot on the road.</summary>
-    public static Sprite[] Fire => Effects()[(4 + BeamFrames)..(4 + BeamFrames + FireFrames)];
+    public static Sprite[] Fire => Effects()[4..(4 + FireFrames)];
 
     /// <summary>The aliens' plasma bolt, pointing along +x, wobbling over three frames.</summary>
-    public static Sprite[] Bolt => Effects()[(4 + BeamFrames + FireFrames)..(7 + BeamFrames + FireFrames)];
+    public static Sprite[] Bolt => Effects()[(4 + FireFrames)..(7 + FireFrames)];
 
     /// <summary>The soft green light round a bolt (drawn additively).</summary>
-    public static Sprite BoltGlow => Effects()[7 + BeamFrames + FireFrames];
+    public static Sprite BoltGlow => Effects()[7 + FireFrames];
 
     /// <summary>A ring of green light, grown and faded by a bolt's impact.</summary>
-    public static Sprite ImpactRing => Effects()[8 + BeamFrames + FireFrames];
+    public static Sprite ImpactRing => Effects()[8 + FireFrames];
 
     /// <summary>A soft, warm white flash at the heart of an explosion (drawn additively).</summary>
-    public static Sprite Flash => Effects()[9 + BeamFrames + FireFrames];
+    public static Sprite Flash => Effects()[9 + FireFrames];
 
     /// <summary>A small bright spark for particles.</summary>
-    public static Sprite Spark => Effects()[10 + BeamFrames + FireFrames];
+    public static Sprite Spark => Effects()[10 + FireFrames];
 
     private static Sprite[] Effects()
     {
@@ -58,11 +66,6 @@ public static partial class AlienArt
             var sheet = new SpriteSheet("AlienEffects");
             var centre = new Vector2(0.5f, 0.5f);
             sheet.Add(PaintFlare(), "RayFlare", PixelsPerUnit, centre);
-            for (int f = 0; f < BeamFrames; f++)
-            {
-                sheet.Add(PaintBeam(f), $"RayBeam{f}", BeamW / BeamWidth, new Vector2(0.5f, 1f));
-            }
-
             for (int f = 0; f < 3; f++)
             {
                 sheet.Add(PaintFoot(f), $"RayFoot{f}", PixelsPerUnit, centre);
@@ -83,8 +86,29 @@ public static partial class AlienArt
             sheet.Add(PaintSoftGlow(140, 140, Palette.FireWhite), "Flash", PixelsPerUnit, centre);
             sheet.Add(PaintSoftGlow(20, 20, Palette.White), "Spark", PixelsPerUnit, centre);
             effects = sheet.Build();
+            beam = BuildBeamStrip();
             return effects;
         }
+    }
+
+    // The beam's frames side by side in a texture exactly one tile high: drawn tile under tile, a tile's top and bottom
+    // rows then meet their own edge and not a neighbour in a shared sheet, so the repeats join without a seam.
+    private static Sprite[] BuildBeamStrip()
+    {
+        var strip = new Painter(BeamW * BeamFrames, BeamH);
+        for (int f = 0; f < BeamFrames; f++)
+        {
+            strip.Draw(PaintBeam(f), f * BeamW, 0);
+        }
+
+        Texture texture = strip.ToTexture("AlienRayBeam");
+        var frames = new Sprite[BeamFrames];
+        for (int f = 0; f < BeamFrames; f++)
+        {
+            frames[f] = new Sprite(texture, new RectI(f * BeamW, 0, BeamW, BeamH), new Vector2(0.5f, 1f), BeamW / BeamWidth, $"RayBeam{f}");
+        }
+
+        return frames;
     }
 
     private static Painter PaintFlare()

@@ -23,8 +23,8 @@ public readonly record struct PersonLook(
 /// </summary>
 public static class PeopleArt
 {
-    /// <summary>Texture pixels per world unit (a bystander is about 0.7 units tall).</summary>
-    public const float PixelsPerUnit = 110f;
+    /// <summary>Texture pixels per world unit (a bystander is about an ambulance's height).</summary>
+    public const float PixelsPerUnit = 80f;
 
     /// <summary>Frames of the run cycle.</summary>
     public const int RunFrames = 6;
@@ -38,6 +38,7 @@ public static class PeopleArt
     private const float Ink = 2.2f;
 
     private static readonly Dictionary<PersonLook, (Sprite[] Run, Sprite[] Wave)> Cache = [];
+    private static Sprite? shadow;
 
     /// <summary>The looks of the city's people.</summary>
     public static readonly PersonLook[] Looks =
@@ -53,6 +54,19 @@ public static class PeopleArt
 
     /// <summary>The panicked wave of a look.</summary>
     public static Sprite[] Wave(PersonLook look) => Get(look).Wave;
+
+    /// <summary>The soft shadow under a bystander's feet.</summary>
+    public static Sprite Shadow
+    {
+        get
+        {
+            lock (Cache)
+            {
+                return shadow ??= new Painter(48, 14).FillEllipse(24f, 7f, 22f, 5.5f, Palette.Ink.WithAlpha(0.35f))
+                    .ToSprite("PersonShadow", PixelsPerUnit);
+            }
+        }
+    }
 
     /// <summary>Every picture of the people, for previews.</summary>
     public static IEnumerable<Sprite> PreviewSprites() => Looks.SelectMany(l => Run(l).Concat(Wave(l)));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontar.Datas;
 using Brontar.GP;
+using Brontar.Spawners;
 using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content.Art;
@@ -40,6 +41,8 @@ public static class GameScene
         AddStartingBuilding(scene);
         AddDirector(scene, camera);
         AddVehiclesSpawner(scene);
+        AddAliensSpawner(scene);
+        AddBystanders(scene);
     }
 
     private static Camera AddCamera(SceneBuilder scene)
@@ -103,5 +106,42 @@ public static class GameScene
         spawner.topSpawner = new SceneObject("TopSpawner", obj, new Vector3(12f, 3.1f, 0f)).Transform;
         scene.Add(obj);
         return spawner;
+    }
+
+    // Aliens come in high on the right and then fly between these points over the street. They are the aliens' own
+    // points: the ships hang under them (AlienTemplates), so the saucers fly about 1.4 lower, above the roofs.
+    private static AliensSpawner AddAliensSpawner(SceneBuilder scene)
+    {
+        var root = new Vector3(1.5f, 3.9f, 0f);
+        Vector3[] points =
+        [
+            new(-5.5f, 3.6f, 0f), new(-3f, 4.2f, 0f), new(-0.5f, 3.2f, 0f), new(2f, 4f, 0f),
+            new(4.5f, 3.4f, 0f), new(6.5f, 4.3f, 0f), new(3f, 3f, 0f), new(0.5f, 4.4f, 0f),
+        ];
+        var obj = new SceneObject("AliensSpawner");
+        var spawner = obj.AddComponent<AliensSpawner>();
+        var paths = new SceneObject("AlienPaths", obj, root);
+        foreach (Vector3 point in points)
+        {
+            _ = new SceneObject("PathPoint", paths, point - root);
+        }
+
+        spawner.parentPaths = paths.Transform;
+        spawner.spawnerPoint = new SceneObject("AlienSpawnPoint", obj, new Vector3(12f, 4.4f, 0f)).Transform;
+        scene.Add(obj);
+        return spawner;
+    }
+
+    // A few bystanders on the pavement ahead, some already in sight: they wait until the monster comes near and then
+    // flee before it for the whole run.
+    private static void AddBystanders(SceneBuilder scene)
+    {
+        (float X, float MinDst, float MaxDst)[] people = [(2f, 3.5f, 7f), (7.5f, 5f, 9.5f), (14f, 4f, 8f), (24f, 6f, 11f)];
+        for (int i = 0; i < people.Length; i++)
+        {
+            SceneObject bystander = CollectableTemplates.Bystander(i, people[i].MinDst, people[i].MaxDst);
+            bystander.Transform.LocalPosition = new Vector3(people[i].X, BuildingTemplates.StreetY, 0f);
+            scene.Add(bystander);
+        }
     }
 }

@@ -53,8 +53,8 @@ public static class AlienTemplates
     private static readonly Lazy<Template<Projectile>> Bolt = new(() => new Template<Projectile>("AlienShot", BuildShot));
     private static readonly Lazy<Template> BoltImpact = new(() => new Template("AlienShotImpact", BuildImpact));
     private static readonly Lazy<Template> BoltBlast = new(() => new Template("AlienShotExplosion", () => BuildExplosion("AlienShotExplosion", 0f, 0.45f, null)));
-    private static readonly Lazy<Template> AlienBlast = new(() => new Template("AlienExplosion", () => BuildExplosion("AlienExplosion", ShipDrop, 1f, SoundClips.Explosion)));
-    private static readonly Lazy<Template> BossBlast = new(() => new Template("AlienBossExplosion", () => BuildExplosion("AlienBossExplosion", BossDrop, 1.8f, SoundClips.Explosion)));
+    private static readonly Lazy<Template> AlienBlast = new(() => new Template("AlienExplosion", () => BuildExplosion("AlienExplosion", ShipDrop, 1f, GameSounds.Explosion)));
+    private static readonly Lazy<Template> BossBlast = new(() => new Template("AlienBossExplosion", () => BuildExplosion("AlienBossExplosion", BossDrop, 1.8f, GameSounds.Explosion)));
 
     /// <summary>The small alien: three hits, a shot every few seconds.</summary>
     public static Template<Alien> Alien() => MiniAlien.Value;
@@ -83,7 +83,7 @@ public static class AlienTemplates
     private static SceneObject BuildAlien()
     {
         GameLayers.Define();
-        var root = new SceneObject("Alien") { Layer = GameLayers.Alien };
+        var root = new SceneObject("Alien") { Layer = GameLayers.Enemy };
         var alien = root.AddComponent<Alien>();
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -127,13 +127,16 @@ public static class AlienTemplates
         alien.rangeToStayStatic = new Vector2(1.5f, 3.5f);
         alien.rangeToMoveAgain = new Vector2(0.4f, 1.2f);
         alien.projectile = Shot();
+        // The monster's position is at its feet and the shot leaves 2 units under the alien: aimed this high, the
+        // shot flies at the middle of the monster's body.
+        alien.aimHeight = Brontar.Aliens.Alien.ShotDrop + 1.1f;
         return root;
     }
 
     private static SceneObject BuildBoss()
     {
         GameLayers.Define();
-        var root = new SceneObject("AlienBoss") { Layer = GameLayers.Alien };
+        var root = new SceneObject("AlienBoss") { Layer = GameLayers.Enemy };
         var boss = root.AddComponent<AlienBoss01>();
         var body = root.AddComponent<SpriteRenderer>();
         body.Sprite = AlienArt.Boss[0];
@@ -168,8 +171,8 @@ public static class AlienTemplates
         boss.rangeToMoveAgain = new Vector2(0.5f, 1.5f);
         boss.receiDamageDur = 3f;
         // The ray burns the monster and the road's vehicles, and finds the road itself to set it alight.
-        boss.layerMask = Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.Vehicle) | Layers.MaskOf(GameLayers.Default);
-        boss.explosionClip = SoundClips.BossRayHit;
+        boss.layerMask = Layers.MaskOf(GameLayers.Player) | Layers.MaskOf(GameLayers.Car) | Layers.MaskOf(GameLayers.Default);
+        boss.explosionClip = GameSounds.BossRayHit;
         boss.alienFire = Fire();
         return root;
     }
@@ -221,15 +224,16 @@ public static class AlienTemplates
         spray.SortingOrder = RayFootSortingOrder + 1;
         var smoke = new SceneObject("Smoke", down, new Vector3(0f, 0.2f, 0f));
         var puffs = smoke.AddComponent<ParticleSystem>();
-        puffs.Sprite = FireArt.Smoke;
+        puffs.Sprite = AlienArt.Flash;
         puffs.RateOverTime = 7f;
         puffs.StartLifetime = new FloatRange(0.8f, 1.3f);
         puffs.StartSpeed = new FloatRange(0.6f, 1.2f);
         puffs.StartSize = new FloatRange(0.4f, 0.7f);
         puffs.Direction = 100f;
         puffs.Spread = 30f;
-        puffs.StartColor = Palette.White.WithAlpha(0.7f);
-        puffs.ColorOverLife = Gradient.FadeOut(Color.White);
+        // Light steam rather than soot: it rises over the buildings' fronts.
+        puffs.StartColor = Color.Lerp(Palette.White, Palette.AlienPink, 0.25f).WithAlpha(0.35f);
+        puffs.ColorOverLife = new Gradient((0f, Color.White), (1f, Color.White.WithAlpha(0f)));
         puffs.SizeOverLife = Curve.Linear(0.6f, 1.6f);
         puffs.SortingOrder = RayFootSortingOrder - 2;
 
@@ -266,7 +270,7 @@ public static class AlienTemplates
         puffs.ColorOverLife = Gradient.FadeOut(Color.White);
         puffs.SizeOverLife = Curve.Linear(0.7f, 1.8f);
         puffs.SortingOrder = BossSortingOrder + 2;
-        fx.AddComponent<EffectSound>().clip = SoundClips.Explosion;
+        fx.AddComponent<EffectSound>().clip = GameSounds.Explosion;
         fx.SetActive(false);
     }
 
@@ -338,8 +342,8 @@ public static class AlienTemplates
         shot.layerMask = Layers.MaskOf(GameLayers.Player);
         shot.impactEffect = ShotImpact();
         shot.explosionGO = ShotExplosion();
-        shot.fireClip = SoundClips.AlienShot;
-        shot.impactClip = SoundClips.ShotImpact;
+        shot.fireClip = GameSounds.AlienShot;
+        shot.impactClip = GameSounds.ShotImpact;
         var bolt = root.AddComponent<SpriteRenderer>();
         bolt.Sprite = AlienArt.Bolt[0];
         bolt.SortingOrder = ShotSortingOrder;
@@ -470,17 +474,5 @@ public static class AlienTemplates
         system.RateOverTime = 0f;
         system.Duration = 0.2f;
         system.AddBurst(0f, count);
-    }
-
-    // The effects the game's sound library makes for the aliens.
-    private static class SoundClips
-    {
-        public static AudioClip? Explosion => null;
-
-        public static AudioClip? BossRayHit => null;
-
-        public static AudioClip? AlienShot => null;
-
-        public static AudioClip? ShotImpact => null;
     }
 }

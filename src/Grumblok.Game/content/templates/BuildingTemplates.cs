@@ -113,7 +113,7 @@ public static class BuildingTemplates
         anchor.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         var building = root.AddComponent<Building>();
         building.spawnerCoins = [.. spots];
-        building.coinGO = CoinTemplates.Coin();
+        building.coinGO = CollectableTemplates.Coin();
         return root;
     });
 

@@ -22,8 +22,7 @@ public static class EnemyTemplates
         .Add("Alien", TypeOfEnemy.Alien, Alien)
         .Add("AlienBoss", TypeOfEnemy.AlienBoss, AlienBoss);
 
-    // Each kind's template lives with its family; aliens still build empty objects that the spawners skip until
-    // their builders land.
+    // Each kind's template lives with its family.
     public static Template Car() => VehicleTemplates.Car();
 
     public static Template Police() => VehicleTemplates.Police();
@@ -40,9 +39,7 @@ public static class EnemyTemplates
 
     public static Template CopterCombat() => HelicopterTemplates.CopterCombat();
 
-    public static Template Alien() => Pending("Alien");
+    public static Template Alien() => AlienTemplates.Alien();
 
-    public static Template AlienBoss() => Pending("AlienBoss");
-
-    private static Template Pending(string name) => new(name, () => new SceneObject(name));
+    public static Template AlienBoss() => AlienTemplates.Boss();
 }
