@@ -6,6 +6,7 @@ using Brontar.Datas;
 using Brontar.GP;
 using Brontar.LE;
 using Brontar.Tags;
+using Brontar.UI;
 using Grumblok.Engine;
 using Grumblok.Engine.Audio;
 using Grumblok.Engine.Physics;
@@ -19,7 +20,8 @@ namespace Brontar.Aliens;
 /// burning patches. Its animations pace the attack: the attack animation calls <see cref="EnableLaser"/> and, at its
 /// end, <see cref="DisableAttackAndLaser"/>; the ray's own animation calls <c>EnableRays</c> on its
 /// <see cref="RayoUp"/>. A hit stops the ray and makes the boss blink; it cannot be hurt again while it blinks.
-/// Per frame: the ray (whenever it attacks, whatever the run's state), then the small alien's step.
+/// Per frame: the ray (whenever it attacks, whatever the run's state; it hurts nothing while the game is paused), then
+/// the small alien's step.
 /// Overridable steps: those of <see cref="Alien"/> (it inherits DisableColliders).
 /// </summary>
 public class AlienBoss01 : Alien
@@ -94,7 +96,13 @@ public class AlienBoss01 : Alien
         if (isAttacking)
         {
             UpdateRayLength();
-            RaycastDamageables();
+
+            // A pause stops time but not the frames: a ray left burning on the monster would make an explosion every
+            // frame that no clock ever removes, for as long as the pause lasts.
+            if (!PauseManager.GamePaused)
+            {
+                RaycastDamageables();
+            }
         }
 
         base.Update();

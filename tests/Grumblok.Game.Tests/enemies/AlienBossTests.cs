@@ -3,6 +3,7 @@ using Brontar.Aliens;
 using Brontar.Datas;
 using Brontar.GP;
 using Brontar.LE;
+using Brontar.UI;
 using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content;
@@ -80,6 +81,25 @@ public sealed class AlienBossTests : AlienTestBase
         Assert.All(car.Hits, h => Assert.Equal((boss.SceneObject, TypeOfDamage.RayAttack), h));
         Assert.Empty(flyer.Hits);
         Assert.Empty(aside.Hits);
+    }
+
+    [Fact]
+    public void While_the_game_is_paused_the_ray_stays_on_but_hurts_nothing()
+    {
+        StartAlienRun(speed: 0f);
+        AlienBoss01 boss = Hovering();
+        DamageProbe monster = Probe(0f, 0f, GameLayers.Player, new Vector2(1f, 1f));
+        RayOn(boss);
+        PauseManager.PauseGame();
+        int before = monster.Hits.Count;
+
+        Host.StepFrames(120);
+
+        Assert.Equal(before, monster.Hits.Count);
+        Assert.True(Rayo(boss).ActiveSelf);
+        PauseManager.UnpauseGame();
+        Host.StepFrames(3);
+        Assert.Equal(before + 3, monster.Hits.Count);
     }
 
     [Fact]
