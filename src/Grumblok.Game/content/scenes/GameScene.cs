@@ -43,6 +43,7 @@ public static class GameScene
         AddVehiclesSpawner(scene);
         AddAliensSpawner(scene);
         AddBystanders(scene);
+        AddMonster(scene, camera);
     }
 
     private static Camera AddCamera(SceneBuilder scene)
@@ -143,5 +144,21 @@ public static class GameScene
             bystander.Transform.LocalPosition = new Vector3(people[i].X, BuildingTemplates.StreetY, 0f);
             scene.Add(bystander);
         }
+    }
+
+    /// <summary>The left part of the screen, up to world x = -1.5, is the monster's touch area.</summary>
+    public const float JumpAreaRightX = -1.5f;
+
+    // GRUMBLOK on the street under its place, the camera following its height, and the touch area that steers it:
+    // a transparent target over the left of the screen, on a canvas under every other interface.
+    private static void AddMonster(SceneBuilder scene, Camera camera)
+    {
+        SceneObject monster = MonsterTemplates.Monster().Build();
+        monster.Transform.LocalPosition = new Vector3(MonsterX, BuildingTemplates.StreetY, 0f);
+        scene.Add(monster);
+
+        var follower = camera.SceneObject.AddComponent<Brontar.CameraFollower>();
+        follower.playerT = monster.FindChild("CameraTarget")?.Transform;
+        scene.Add(MonsterTemplates.TouchControls(JumpAreaRightX, camera.OrthographicSize));
     }
 }
