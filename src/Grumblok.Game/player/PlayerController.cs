@@ -201,11 +201,12 @@ public partial class PlayerController : LivingEntity
 
     protected override void FixedUpdate()
     {
-        // The hover holds the monster in every physics step, not only once a frame, so it hangs alike at every
-        // time scale (a frame at time scale 7 spans six steps of gravity).
+        // The hover holds the monster in every physics step, gravity cancelled, not only once a frame: it hangs
+        // alike at every time scale (a frame at time scale 7 spans six steps of gravity).
         if (currentState == flyingState && flyingState is not null && _Rigidbody is { } body)
         {
             body.Velocity = System.Numerics.Vector2.Zero;
+            body.AddForce(new System.Numerics.Vector2(0f, -Physics.Gravity * body.GravityScale * body.Mass));
         }
 
         if (GameState.CanUpdate() && comesFromJump)

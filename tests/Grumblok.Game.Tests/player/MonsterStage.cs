@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontar.Datas;
 using Brontar.GP;
+using Brontar.LE;
 using Brontar.Player;
 using Brontar.UI;
 using Grumblok.Engine;
@@ -85,6 +86,13 @@ internal static class MonsterStage
     {
         host.Input.Swipe(TouchPoint, TouchPoint - new Vector2(0f, fraction * Screen.Height), 4);
         host.StepFrames(6);
+    }
+
+    /// <summary>Steps until the monster is running again after a jump or a drop.</summary>
+    public static bool RunUntilLanded(HeadlessHost host, PlayerController monster, int maxFrames = 400)
+    {
+        host.RunUntil(() => monster.CurrentEnumState != LivingEntity.States.Moving, 30);
+        return host.RunUntil(() => monster.CurrentEnumState == LivingEntity.States.Moving, maxFrames);
     }
 
     public static float Feet(PlayerController monster) => monster.Transform.Position.Y;

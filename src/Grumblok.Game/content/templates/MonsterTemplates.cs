@@ -30,20 +30,22 @@ public static partial class MonsterTemplates
     // The tuning of the movement. Physics runs in scaled time, so a jump covers the same ground at every time
     // scale; only the frame-counted crouch and the once-a-frame fall push change with it, and both are kept small.
 
-    /// <summary>Gravity × 3.5: a heavy, quick fall.</summary>
-    public const float GravityScale = 3.5f;
+    /// <summary>Gravity × 6 (58.9 units/s²): a heavy monster with a snappy jump, about a second in the air in all,
+    /// so a jump near the end of a roof carries it 6.7 units on, onto the next roof.</summary>
+    public const float GravityScale = 6f;
 
     /// <summary>Mass of the body. A force acts through one 0.02 s step, so a push F gives F × 0.02 / mass.</summary>
     public const float Mass = 0.03f;
 
-    /// <summary>18.2 units/s up: the rise peaks 4.8 above the take-off after 0.53 s, above the tallest roof (4.1)
-    /// from the street; the hover starts when the rise is down to 2.7 units/s (a tenth of the push), near the top.</summary>
-    public const float JumpForce = 27.2f;
+    /// <summary>23.8 units/s up (35.7 × 0.02 / 0.03): the rise peaks 4.8 above the take-off after 0.4 s, above the
+    /// tallest roof (4.1) from the street; the hover starts when the rise is down to 3.6 units/s (a tenth of the push),
+    /// a few hundredths of a second before the top.</summary>
+    public const float JumpForce = 35.7f;
 
     /// <summary>About 8 units/s² more at time scale 1 (a frame adds 0.02 × F / mass), ~1 at 7: gravity does most.</summary>
     public const float FallingForce = 0.2f;
 
-    /// <summary>The drop's kick: 0.2 × 1.8 / 0.03 = 12 units/s down, so a drop hits the street in about 0.2 s.</summary>
+    /// <summary>The drop's kick: 0.2 × 1.8 / 0.03 = 12 units/s down, so a drop hits the street in under 0.2 s.</summary>
     public const float GoingDownForceMultiplier = 1.8f;
 
     /// <summary>A hair less than the roofs' thickness: the roof rays start inside the roof the monster stands on, and
@@ -53,14 +55,17 @@ public static partial class MonsterTemplates
     /// <summary>The ground probe reaches 0.15 below the feet.</summary>
     public const float RayDst = RayOffset + 0.15f;
 
-    /// <summary>Seconds of hover at the top.</summary>
-    public const float TimeInAir = 0.35f;
+    /// <summary>Seconds of hover at the top: three frames even at time scale 7.</summary>
+    public const float TimeInAir = 0.25f;
 
-    /// <summary>A ledge is noticed after a tenth of a second off the ground.</summary>
-    public const float MaxTimeFalling = 0.1f;
+    /// <summary>A ledge is noticed after a fifth of a second off the ground: the probe looks under the monster's middle,
+    /// while its feet still stand on the roof's corner for a moment, and a jump in that moment still counts (two frames
+    /// at time scale 7).</summary>
+    public const float MaxTimeFalling = 0.2f;
 
-    /// <summary>One frame of crouch before the push.</summary>
-    public const int FramesBeforeJump = 1;
+    /// <summary>No frame of delay before the push: at time scale 7 a frame is 0.76 units of street, so every frame of
+    /// crouch would make a late jump miss the next roof. The jump clip's crouch still shows as it lifts off.</summary>
+    public const int FramesBeforeJump = 0;
 
     /// <summary>The monster's box: as wide as its body, from its feet to its shoulders.</summary>
     public static readonly Vector2 ColliderSize = new(1.4f, 2.3f);
