@@ -88,6 +88,7 @@ public partial class PlayerController : LivingEntity
 
     private WeaponsManager? weaponsManager;
     private SpriteRenderer? bodyRenderer;
+    private float homeX;
     private bool comesFromJump;
     private bool isGoingDown;
     private bool bJumpMade;
@@ -167,6 +168,7 @@ public partial class PlayerController : LivingEntity
             startingHealth = health = data.Lives;
         }
 
+        homeX = Transform.Position.X;
         _Animator?.SetBool(PlayerTags.isAlive, true);
         bodyRenderer = SceneObject.FindChild("Body")?.GetComponent<SpriteRenderer>();
         GameUI.GameStartedEvent += Init;
@@ -201,6 +203,8 @@ public partial class PlayerController : LivingEntity
 
     protected override void FixedUpdate()
     {
+        KeepPlace();
+
         // The hover holds the monster in every physics step, gravity cancelled, not only once a frame: it hangs
         // alike at every time scale (a frame at time scale 7 spans six steps of gravity).
         if (currentState == flyingState && flyingState is not null && _Rigidbody is { } body)
@@ -212,6 +216,19 @@ public partial class PlayerController : LivingEntity
         if (GameState.CanUpdate() && comesFromJump)
         {
             UpdateColliders();
+        }
+    }
+
+    // The world scrolls, the monster never moves sideways: a roof that slides into its side while it falls past
+    // would push it along, so it is put back on its place before each physics step and before the frame is drawn.
+    protected override void LateUpdate() => KeepPlace();
+
+    private void KeepPlace()
+    {
+        var p = Transform.Position;
+        if (p.X != homeX && IsStarted)
+        {
+            Transform.Position = new System.Numerics.Vector3(homeX, p.Y, p.Z);
         }
     }
 

@@ -111,4 +111,25 @@ public sealed class PlayerLandingTests : RunTestBase
         Host.RunFor(0.6f);
         Assert.False(monster.StompDust.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(7f)]
+    public void A_solid_roof_sliding_into_the_monsters_side_never_moves_it_off_its_place(float timeScale)
+    {
+        var roof = new StageRoof("OfficeRoof", 2f, 6f, 1.2f);
+        PlayerController monster = MonsterStage.Build(Host, Grumblok.Game.Content.GameScene.WorldSpeed, [roof]);
+        MonsterStage.Roof("OfficeRoof").GetComponent<Collider>()!.IsTrigger = false;
+        MonsterStage.Start(Host);
+        Time.TimeScale = timeScale;
+
+        var xs = new List<float>();
+        for (var i = 0; i < 240 && MonsterStage.Roof("OfficeRoof").Transform.Position.X > -12f; i++)
+        {
+            Host.Step();
+            xs.Add(monster.Transform.Position.X);
+        }
+
+        Assert.All(xs, x => Assert.Equal(Grumblok.Game.Content.GameScene.MonsterX, x));
+    }
 }
