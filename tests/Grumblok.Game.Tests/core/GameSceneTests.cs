@@ -116,7 +116,9 @@ public sealed class GameSceneTests : RunTestBase
     public void A_long_run_strings_blocks_end_to_end_and_clears_them_off_the_left()
     {
         LoadGame();
-        AddPlayer();
+
+        // The scene's monster runs into the traffic on the street; it must live through the whole run here.
+        Brontar.Player.PlayerController.Instance!.developerMode = true;
         GameUI.RaiseGameStartedEvent();
         var placed = new List<(Building block, float x, float anchorX)>();
         Building? last = null;

@@ -33,6 +33,10 @@ public abstract class RoadTestBase : RunTestBase
         box.IsTrigger = true;
         box.Size = new Vector2(1.6f, 2.4f);
         box.Offset = new Vector2(0f, 1.2f);
+
+        // A stand-in that enemies aim at and collide with; its own contact rules (crushing, getting hurt) stay out
+        // of these tests.
+        Player.Enabled = false;
         RunScene.AddDirector(speed, d => d.buildingsToInstantiate = []);
         Host.Step();
         GameUI.RaiseGameStartedEvent();

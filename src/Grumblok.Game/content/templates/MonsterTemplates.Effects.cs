@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brontar.Effects;
 using Grumblok.Engine;
 using Grumblok.Engine.Animation;
 using Grumblok.Engine.Rendering;
@@ -46,6 +47,7 @@ public static partial class MonsterTemplates
         smoke.ColorOverLife = new Gradient((0f, Palette.Smoke.WithAlpha(0.85f)), (1f, Palette.Smoke.WithAlpha(0f)));
         smoke.SizeOverLife = Curve.Linear(0.8f, 2f);
         smoke.SortingOrder = BodySortingOrder - 2;
+        obj.AddComponent<EffectSound>().clip = GameSounds.Explosion;
         return obj;
     }
 
@@ -110,9 +112,6 @@ public static partial class MonsterTemplates
         rubble.Gravity = new Vector2(0f, -28f);
         rubble.SortingOrder = BodySortingOrder + 2;
 
-        var thud = obj.AddComponent<Grumblok.Engine.Audio.AudioSource>();
-        thud.Clip = null;
-        thud.PlayOnAwake = true;
         return obj;
     }
 

@@ -200,6 +200,9 @@ public static partial class MonsterTemplates
         controller.stompDust = stomp;
         controller.crackGO = Crack();
         controller.explosionEffect = HitExplosion();
+        controller.jumpClip = GameSounds.Jump;
+        controller.carDestroyedClip = GameSounds.VehicleCrushed;
+        controller.playerDamaged = GameSounds.MonsterHurt;
         controller.carLayerName = "Car";
         controller.frontLayerName = "Front";
         controller.fireLayerName = "Fire";
