@@ -111,7 +111,7 @@ public static partial class MonsterTemplates
         rubble.EmitRadius = 0.4f;
         rubble.Gravity = new Vector2(0f, -28f);
         rubble.SortingOrder = BodySortingOrder + 2;
-
+        obj.AddComponent<EffectSound>().clip = GameSounds.Stomp;
         return obj;
     }
 
