@@ -5,6 +5,7 @@ using Brontar.GP;
 using Brontar.LE;
 using Brontar.UI;
 using Grumblok.Engine;
+using Grumblok.Engine.Audio;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content;
 
@@ -55,11 +56,14 @@ public sealed class AlienBossTests : AlienTestBase
         Transform beam = Rayo(boss).GetChild(1).Transform;
         Assert.Equal(beam.Position.Y - AlienBoss01.RoadY, beam.SceneObject.GetComponent<SpriteRenderer>()!.Size.Y, 0.001f);
         Assert.Equal(AlienBoss01.RoadY, Rayo(boss).GetChild(2).Transform.Position.Y, 0.001f);
+        AudioSource hum = beam.SceneObject.GetComponent<AudioSource>()!;
+        Assert.True(hum.IsPlaying);
 
         Host.RunFor(3f);
         Assert.False(boss.IsAttacking);
         Assert.False(Rayo(boss).ActiveSelf);
         Assert.False(boss.RayoUp.rayEnabled);
+        Assert.False(hum.IsPlaying);
     }
 
     [Fact]

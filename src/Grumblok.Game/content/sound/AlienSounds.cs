@@ -15,7 +15,7 @@ public static class AlienSounds
     /// <summary>The ray's flare swelling under the boss (the flare's sound).</summary>
     public static AudioClip RayCharge => Charge.Value;
 
-    /// <summary>The beam burning down to the road, as long as one attack holds it (the beam's sound).</summary>
+    /// <summary>The beam burning down to the road: a loop, played for as long as the beam is on.</summary>
     public static AudioClip RayHum => Hum.Value;
 
     /// <summary>The boss's last blast (the death animation's sound).</summary>
@@ -28,13 +28,32 @@ public static class AlienSounds
         .Add(new Patch { Wave = Waveform.Noise, Envelope = new Envelope(0.2f, 0.1f, 0.5f, 0.08f), Volume = 0.12f, HighPass = 3000f, NoiseSeed = 0xA11E4u }, 9000f, 0.36f)
         .Build("Ray charge");
 
-    // A buzzing, throbbing beam: two detuned saws through a low-pass, a deep hum under them and crackle over them.
-    private static AudioClip BuildHum() => new SoundBuilder()
-        .Add(new Patch { Wave = Waveform.Saw, Envelope = new Envelope(0.03f, 0.2f, 0.75f, 0.25f), Volume = 0.3f, VibratoDepth = 0.35f, VibratoRate = 11f, LowPass = 1800f }, 196f, 2.7f)
-        .Add(new Patch { Wave = Waveform.Saw, Envelope = new Envelope(0.03f, 0.2f, 0.75f, 0.25f), Volume = 0.25f, VibratoDepth = 0.5f, VibratoRate = 7f, LowPass = 1500f }, 198.5f, 2.7f)
-        .Add(new Patch { Wave = Waveform.Sine, Envelope = new Envelope(0.05f, 0.2f, 0.9f, 0.25f), Volume = 0.35f, VibratoDepth = 0.2f, VibratoRate = 5f }, 65f, 2.7f)
-        .Add(new Patch { Wave = Waveform.Noise, Envelope = new Envelope(0.02f, 0.3f, 0.4f, 0.25f), Volume = 0.16f, LowPass = 6000f, HighPass = 1800f, NoiseSeed = 0xBEA4u }, 4000f, 2.7f)
-        .Build("Ray hum");
+    // A buzzing, throbbing beam: two detuned saws through a low-pass, a deep hum under them and crackle over them. It
+    // loops for as long as the beam burns: every wobble repeats a whole number of times a second, and the last tenth
+    // of a second is faded into the first, so the seam cannot be heard.
+    private static AudioClip BuildHum()
+    {
+        const float length = 1f;
+        const float overlap = 0.1f;
+        AudioClip raw = new SoundBuilder()
+            .Add(new Patch { Wave = Waveform.Saw, Envelope = Envelope.Organ, Volume = 0.3f, VibratoDepth = 0.35f, VibratoRate = 11f, LowPass = 1800f }, 196f, length + overlap)
+            .Add(new Patch { Wave = Waveform.Saw, Envelope = Envelope.Organ, Volume = 0.25f, VibratoDepth = 0.5f, VibratoRate = 7f, LowPass = 1500f }, 199f, length + overlap)
+            .Add(new Patch { Wave = Waveform.Sine, Envelope = Envelope.Organ, Volume = 0.35f, VibratoDepth = 0.2f, VibratoRate = 5f }, 65f, length + overlap)
+            .Add(new Patch { Wave = Waveform.Noise, Envelope = Envelope.Organ, Volume = 0.14f, LowPass = 6000f, HighPass = 1800f, NoiseSeed = 0xBEA4u }, 4000f, length + overlap)
+            .Build("Ray hum");
+        float[] all = raw.Samples.ToArray();
+        int n = (int)(length * raw.SampleRate);
+        int fade = (int)(overlap * raw.SampleRate);
+        var loop = new float[n];
+        Array.Copy(all, loop, n);
+        for (int i = 0; i < fade && n + i < all.Length; i++)
+        {
+            float k = i / (float)fade;
+            loop[i] = (loop[i] * k) + (all[n + i] * (1f - k));
+        }
+
+        return new AudioClip("Ray hum", loop, raw.SampleRate);
+    }
 
     // A deep blast that rolls on, with a whistle falling through it as the ship comes apart.
     private static AudioClip BuildDeath() => new SoundBuilder()

@@ -3,6 +3,7 @@ using Brontar;
 using Brontar.Aliens;
 using Brontar.AnimatorEvents;
 using Brontar.Effects;
+using Brontar.GP;
 using Grumblok.Engine;
 using Grumblok.Engine.Animation;
 using Grumblok.Engine.Audio;
@@ -198,7 +199,12 @@ public static class AlienTemplates
         beam.Size = new Vector2(AlienArt.BeamWidth, 6f);
         beam.SortingOrder = BossSortingOrder - 1;
         line.AddComponent<Animator>().Controller = AlienControllers.Beam;
-        line.AddComponent<EffectSound>().clip = AlienSounds.RayHum;
+        // The hum lasts as long as the beam: a loop that stops when a hit or the end of the attack hides the beam.
+        var hum = line.AddComponent<AudioSource>();
+        hum.Clip = AlienSounds.RayHum;
+        var loop = line.AddComponent<LoopingSound>();
+        loop.source = hum;
+        loop.volume = 0.45f;
 
         var down = new SceneObject("RayDown", rayo);
         var splash = down.AddComponent<SpriteRenderer>();
