@@ -120,6 +120,9 @@ public sealed class WindowHost
             var renderWidth = RL.GetRenderWidth();
             var renderHeight = RL.GetRenderHeight();
             var box = Letterbox.Fit(renderWidth, renderHeight, Screen.Width, Screen.Height);
+
+            // The virtual screen keeps its size; effects that work at the shown resolution follow the window.
+            Screen.SetDisplaySize((int)box.Width, (int)box.Height);
             var scaleX = renderWidth / (float)Math.Max(1, RL.GetScreenWidth());
             var scaleY = renderHeight / (float)Math.Max(1, RL.GetScreenHeight());
             RaylibInput.Read(ref input, box, scaleX, scaleY);

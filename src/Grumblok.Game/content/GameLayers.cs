@@ -33,10 +33,16 @@ public static class GameLayers
     /// <summary>Coins on the roofs, picked up by the monster only.</summary>
     public const int Coin = 14;
 
+    /// <summary>Drawing only: the light sources the fog camera draws into its light texture (the main camera skips them).</summary>
+    public const int Light = 15;
+
+    /// <summary>Drawing only: heat-haze particles, drawn over the finished picture by the haze camera.</summary>
+    public const int Haze = 16;
+
     private static readonly (int Layer, string Name)[] Names =
     [
         (Building, "Building"), (Player, "Player"), (Front, "Front"), (Fire, "Fire"), (Car, "Car"), (Enemy, "Enemy"),
-        (Coin, "Coin"),
+        (Coin, "Coin"), (Light, "Light"), (Haze, "Haze"),
     ];
 
     // Every contact the game reacts to, and nothing else: no roof reports the street, no car reports another car.

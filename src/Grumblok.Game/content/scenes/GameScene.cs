@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brontar;
 using Brontar.Datas;
 using Brontar.GP;
 using Brontar.Spawners;
@@ -36,6 +37,7 @@ public static class GameScene
         GameLayers.Define();
         Camera camera = AddCamera(scene);
         PersistentObjects.AddTo(scene);
+        AddSkyAndEffects(scene, camera);
         AddDataStore(scene);
         AddRoad(scene);
         AddStartingBuilding(scene);
@@ -55,6 +57,15 @@ public static class GameScene
         camera.ClearColor = Palette.SkyDayBottom;
         scene.Add(obj);
         return camera;
+    }
+
+    // The sky turns through the hours over the run and lights the city; the fog, the heat haze's screen copy and
+    // the opening pixelation are filters of the main camera.
+    private static void AddSkyAndEffects(SceneBuilder scene, Camera camera)
+    {
+        BackgroundManager sky = EffectTemplates.Sky(camera, out Transform sun);
+        scene.Add(EffectTemplates.Clouds(sky));
+        EffectTemplates.ScreenEffects(camera, sun);
     }
 
     // The data store lives for the whole game and usually comes from an earlier scene; this copy serves when the

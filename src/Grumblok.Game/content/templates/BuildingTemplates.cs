@@ -101,6 +101,7 @@ public static class BuildingTemplates
             var renderer = facade.AddComponent<SpriteRenderer>();
             renderer.Sprite = BuildingArt.Facade(look);
             renderer.SortingOrder = SortingOrder;
+            renderer.Material = WorldLitMaterial.Shared;
             AddRoof(facade, kind + "Roof", look.Width, look.Height);
             for (float cx = 1.2f; cx < look.Width - 0.8f; cx += 2.4f)
             {

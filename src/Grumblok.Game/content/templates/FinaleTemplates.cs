@@ -27,6 +27,7 @@ public static class FinaleTemplates
         source.Clip = FireSound.Burst;
         source.PlayOnAwake = true;
         Embers(root);
+        EffectTemplates.ExplosionHaze(root, 1.4f);
         return root;
     });
 

@@ -25,6 +25,7 @@ public static class StreetTemplates
         asphalt.DrawMode = SpriteDrawMode.Tiled;
         asphalt.Size = new Vector2(length, RoadArt.TileHeight);
         asphalt.SortingOrder = SortingOrder;
+        asphalt.Material = WorldLitMaterial.Shared;
         RoadCollider(road, length);
 
         var lines = new SceneObject("RoadLines", road, new Vector3(0f, -0.36f, 0f));
@@ -33,6 +34,7 @@ public static class StreetTemplates
         dashes.DrawMode = SpriteDrawMode.Tiled;
         dashes.Size = new Vector2(length + RoadArt.TileWidth, 0.16f);
         dashes.SortingOrder = SortingOrder + 1;
+        dashes.Material = WorldLitMaterial.Shared;
         return road;
     }
 

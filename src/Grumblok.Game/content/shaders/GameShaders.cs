@@ -1,0 +1,54 @@
+using System.Reflection;
+using Grumblok.Engine.Rendering;
+
+namespace Grumblok.Game.Content;
+
+/// <summary>
+/// The game's GLSL 330 shaders, kept as text files in content/shaders and built into the game's assembly, so they
+/// can never go missing next to the executable. Each is read once per process; the backend compiles it on first use
+/// and, if the driver refuses it, logs one line and draws its passes unchanged.
+/// </summary>
+public static class GameShaders
+{
+    private static readonly Lazy<Shader> SkyShader = new(() => Load("sky", "sky.glsl"));
+    private static readonly Lazy<Shader> CloudsShader = new(() => Load("clouds", "clouds.glsl"));
+    private static readonly Lazy<Shader> WorldLitShader = new(() => Load("world lit", "worldlit.glsl"));
+    private static readonly Lazy<Shader> FogShader = new(() => Load("fog", "fog.glsl"));
+    private static readonly Lazy<Shader> FogCompositeShader = new(() => Load("fog composite", "fogcomposite.glsl"));
+    private static readonly Lazy<Shader> PixelateShader = new(() => Load("pixelate", "pixelate.glsl"));
+    private static readonly Lazy<Shader> HazeShader = new(() => Load("heat haze", "haze.glsl", "haze.vert.glsl"));
+
+    /// <summary>Two sky backgrounds blended by "_Blend".</summary>
+    public static Shader Sky => SkyShader.Value;
+
+    /// <summary>The cloud layer, faded by the alpha of "_Color" and lit by "_SkyColor".</summary>
+    public static Shader Clouds => CloudsShader.Value;
+
+    /// <summary>The city's sprites, lit by "_SkyColor" except where they shine by themselves.</summary>
+    public static Shader WorldLit => WorldLitShader.Value;
+
+    /// <summary>The fog pass: "_SunTex" spread from "_Center".</summary>
+    public static Shader Fog => FogShader.Value;
+
+    /// <summary>The camera image with "_FogTex" laid over it.</summary>
+    public static Shader FogComposite => FogCompositeShader.Value;
+
+    /// <summary>"_PixelSize" cells across and up.</summary>
+    public static Shader Pixelate => PixelateShader.Value;
+
+    /// <summary>Heat-haze particles bending the screen copy "_OpaqueTex".</summary>
+    public static Shader Haze => HazeShader.Value;
+
+    /// <summary>The text of one of the game's shader files.</summary>
+    public static string Source(string fileName)
+    {
+        var name = "Grumblok.Game.shaders." + fileName;
+        using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
+            ?? throw new InvalidOperationException($"The shader file \"{fileName}\" is not built into the game (resource \"{name}\").");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static Shader Load(string name, string fragmentFile, string? vertexFile = null) =>
+        new(name, Source(fragmentFile), vertexFile == null ? null : Source(vertexFile));
+}

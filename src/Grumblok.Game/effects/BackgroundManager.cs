@@ -1,0 +1,144 @@
+using System.Collections;
+using Grumblok.Engine;
+using Grumblok.Engine.Rendering;
+
+namespace Brontar;
+
+/// <summary>
+/// Turns the sky through its backgrounds and their sky colours with a timed cross-fade, and publishes the sky colour
+/// of the moment to every shader as "_SkyColor", so the whole city takes the light of the hour. The background
+/// material always shows "_Tex1" blended towards "_Tex2" by "_Blend"; after each fade the pair moves on by one. The
+/// cloud layer fades out while background 2 turns into 3 and back in while 3 turns into the next.
+/// </summary>
+public class BackgroundManager : Component
+{
+    /// <summary>The name of the global sky colour every world shader reads.</summary>
+    public const string SkyColorName = "_SkyColor";
+
+    /// <summary>Sky colour of each background, by index (authored; as many as backgrounds).</summary>
+    public Color[]? colors;
+
+    /// <summary>The background images, by index (authored; at least 2).</summary>
+    public Texture[]? backgrounds;
+
+    /// <summary>Seconds of scaled time between the starts of two changes (authored).</summary>
+    public int minTime = 15;
+
+    /// <summary>Seconds of one cross-fade (authored).</summary>
+    public float transitionDur = 3f;
+
+    /// <summary>Time since the last change started.</summary>
+    public float timer;
+
+    /// <summary>The background material: textures "_Tex1", "_Tex2" and float "_Blend" (authored).</summary>
+    public Material? mat;
+
+    /// <summary>The cloud layer's material: colour "_Color", whose alpha fades the clouds (authored).</summary>
+    public Material? cloudMat;
+
+    /// <summary>Index of the background shown.</summary>
+    public int currentIndex;
+
+    private Color currentColor = Color.White;
+    private float fadeProgress;
+
+    /// <summary>The current sky colour.</summary>
+    public Color CurrentColor => currentColor;
+
+    /// <summary>How far the change under way has faded, 0 to 1 (0 between changes), for things that follow the hour.</summary>
+    public float FadeProgress => fadeProgress;
+
+    /// <summary>The index of the background that comes after the one shown.</summary>
+    public int GetNextIndex() => (currentIndex + 1) % Math.Max(1, backgrounds?.Length ?? 1);
+
+    protected override void Start() => ResetMaterial();
+
+    protected override void OnEnable() => ResetMaterial();
+
+    protected override void OnDisable() => ResetMaterial();
+
+    protected override void Update()
+    {
+        timer += Time.DeltaTime;
+        if (timer >= minTime)
+        {
+            timer = 0f;
+            StartSequence(ChangeBackground());
+        }
+
+        ShaderGlobals.SetColor(SkyColorName, currentColor);
+    }
+
+    private void ResetMaterial()
+    {
+        if (mat == null)
+        {
+            return;
+        }
+
+        fadeProgress = 0f;
+        if (backgrounds != null)
+        {
+            if (colors is { Length: > 0 })
+            {
+                currentColor = colors[0];
+            }
+
+            if (backgrounds.Length > 0 && backgrounds[0] != null)
+            {
+                mat.SetTexture("_Tex1", backgrounds[0]);
+            }
+
+            if (backgrounds.Length > 1 && backgrounds[1] != null)
+            {
+                mat.SetTexture("_Tex2", backgrounds[1]);
+            }
+
+            mat.SetFloat("_Blend", 0f);
+        }
+
+        cloudMat?.SetColor("_Color", new Color(1f, 1f, 1f, 1f));
+    }
+
+    private IEnumerator ChangeBackground()
+    {
+        if (mat == null || backgrounds is not { Length: > 0 } bgs)
+        {
+            yield break;
+        }
+
+        float t = 0f;
+        do
+        {
+            t += Time.DeltaTime / transitionDur;
+            mat.SetFloat("_Blend", t);
+            float k = Math.Clamp(t, 0f, 1f);
+            fadeProgress = k;
+            if (colors is { Length: > 0 } cs)
+            {
+                // Fewer colours than backgrounds is an authoring slip: wrap rather than stop the sky.
+                currentColor = Color.Lerp(cs[currentIndex % cs.Length], cs[(currentIndex + 1) % cs.Length], k);
+            }
+
+            if (currentIndex == 3)
+            {
+                cloudMat?.SetColor("_Color", new Color(1f, 1f, 1f, t));
+            }
+            else if (currentIndex == 2)
+            {
+                cloudMat?.SetColor("_Color", new Color(1f, 1f, 1f, Math.Clamp(1f - t, 0f, 1f)));
+            }
+
+            yield return null;
+        }
+        while (t <= 1f);
+
+        currentIndex = (currentIndex + 1) % bgs.Length;
+        fadeProgress = 0f;
+        mat.SetTexture("_Tex1", bgs[currentIndex]);
+        yield return null;
+
+        mat.SetFloat("_Blend", 0f);
+        mat.SetTexture("_Tex2", bgs[(currentIndex + 1) % bgs.Length]);
+    }
+}

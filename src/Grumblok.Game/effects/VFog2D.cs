@@ -1,0 +1,157 @@
+using System.Numerics;
+using Grumblok.Engine;
+using Grumblok.Engine.Rendering;
+using Grumblok.Game.Content;
+
+namespace Brontar;
+
+/// <summary>
+/// Light and fog around the sun, as an image filter of the camera on the same object: a second camera, kept
+/// disabled, draws the light sources into a small one-channel texture once per frame; the fog material spreads that
+/// light from the sun's screen position into a second small texture; that is scaled up to full size and the
+/// composite material lays it over the camera image. The textures work at a quarter of the shown resolution in each
+/// direction and are made again when the window changes size; they are released when the component is destroyed.
+/// Where a shader did not compile, or with --no-effects, the image passes through unchanged.
+/// </summary>
+public class VFog2D : Component, IImageFilter
+{
+    /// <summary>Size divisor of the fog textures (set to 4 at start).</summary>
+    public int reduction = 1;
+
+    /// <summary>The fog pass: texture "_SunTex", vector "_Center" (authored).</summary>
+    public Material? fogMat;
+
+    /// <summary>The composite: texture "_FogTex" plus the camera image (authored).</summary>
+    public Material? finalMat;
+
+    /// <summary>The sun (authored).</summary>
+    public Transform? sunT;
+
+    /// <summary>The camera that draws the light sources; kept disabled (authored).</summary>
+    public Camera? fogCamera;
+
+    /// <summary>The camera on the same object, whose image this filters.</summary>
+    public Camera? cam { get; private set; }
+
+    /// <summary>The fog camera's target: the light sources.</summary>
+    public RenderTexture? rt { get; private set; }
+
+    /// <summary>The fog pass output.</summary>
+    public RenderTexture? tempRT { get; private set; }
+
+    /// <summary>The fog pass scaled up to full size.</summary>
+    public RenderTexture? finalRT { get; private set; }
+
+    /// <summary>Width of the fog textures.</summary>
+    public int width { get; private set; }
+
+    /// <summary>Height of the fog textures.</summary>
+    public int height { get; private set; }
+
+    private int shownWidth;
+    private int shownHeight;
+
+    public bool FilterEnabled => rt != null && IsActiveAndEnabled && LaunchOptions.EffectsEnabled;
+
+    public void Apply(IRenderer renderer, RenderTexture source, RenderTexture? destination)
+    {
+        if (fogMat == null || finalMat == null || fogCamera == null || sunT == null || cam == null
+            || tempRT == null || finalRT == null || fogMat.Shader.Failed || finalMat.Shader.Failed)
+        {
+            renderer.Blit(source, destination, null);
+            return;
+        }
+
+        fogCamera.Enabled = true;
+        fogCamera.Render();
+        fogCamera.Enabled = false;
+
+        Vector2 p = SunOnScreen();
+        fogMat.SetVector("_Center", new Vector4(p.X / (reduction * width), p.Y / (reduction * height), 0f, 0f));
+
+        // The fog pass reads only "_SunTex"; the light texture is also its main texture, so nothing else is sampled.
+        renderer.Blit(rt!, tempRT, fogMat);
+        renderer.Blit(tempRT, finalRT, null);
+        renderer.Blit(source, destination, finalMat);
+    }
+
+    protected override void OnEnable()
+    {
+        cam = GetComponent<Camera>();
+        if (cam != null && !cam.Filters.Contains(this))
+        {
+            cam.Filters.Add(this);
+        }
+
+        Screen.DisplayResized += DisplayResized;
+    }
+
+    protected override void OnDisable()
+    {
+        cam?.Filters.Remove(this);
+        Screen.DisplayResized -= DisplayResized;
+    }
+
+    protected override void Start()
+    {
+        width = Screen.DisplayWidth;
+        reduction = 4;
+        MakeTextures(Screen.DisplayWidth, Screen.DisplayHeight);
+        cam = GetComponent<Camera>();
+    }
+
+    protected override void OnDestroy()
+    {
+        Screen.DisplayResized -= DisplayResized;
+        ReleaseTextures();
+    }
+
+    private void DisplayResized(int displayWidth, int displayHeight)
+    {
+        if (rt != null)
+        {
+            MakeTextures(displayWidth, displayHeight);
+        }
+    }
+
+    private void MakeTextures(int screenWidth, int screenHeight)
+    {
+        ReleaseTextures();
+        shownWidth = screenWidth;
+        shownHeight = screenHeight;
+
+        // Integer division, as the fog works on whole quarter pixels; never below one pixel in a tiny window.
+        width = Math.Max(1, screenWidth / reduction);
+        height = Math.Max(1, screenHeight / reduction);
+        rt = new RenderTexture(width, height, RenderTextureFormat.R8, "fog light") { Filter = TextureFilter.Bilinear };
+        tempRT = new RenderTexture(width, height, RenderTextureFormat.R8, "fog pass") { Filter = TextureFilter.Bilinear };
+        finalRT = new RenderTexture(reduction * width, reduction * height, RenderTextureFormat.R8, "fog full") { Filter = TextureFilter.Bilinear };
+        fogMat?.SetTexture("_SunTex", rt);
+        finalMat?.SetTexture("_FogTex", finalRT);
+        if (fogCamera != null)
+        {
+            fogCamera.TargetTexture = rt;
+            fogCamera.Enabled = false;
+        }
+    }
+
+    private void ReleaseTextures()
+    {
+        rt?.Release();
+        tempRT?.Release();
+        finalRT?.Release();
+        rt = null;
+        tempRT = null;
+        finalRT = null;
+    }
+
+    // The camera measures in pixels of the virtual screen; the fog textures follow the picture as shown, so the sun
+    // is measured in those same pixels (origin lower left).
+    private Vector2 SunOnScreen()
+    {
+        Vector2 p = cam!.WorldToScreen(sunT!.Position);
+        float sx = shownWidth / (float)Math.Max(1, cam.PixelWidth);
+        float sy = shownHeight / (float)Math.Max(1, cam.PixelHeight);
+        return new Vector2(p.X * sx, p.Y * sy);
+    }
+}
