@@ -6,8 +6,10 @@ namespace Brontar.Effects;
 
 /// <summary>
 /// Publishes a quarter-resolution copy of its camera's image as the global shader texture "_OpaqueTex", for the
-/// heat-haze shaders that bend what lies under them. The image itself passes through unchanged. The copy follows the
-/// window's size and is released when the component is destroyed.
+/// heat-haze shaders that bend what lies under them. The image itself passes through unchanged. Only the haze reads
+/// the copy, so while no heat haze is on the filter steps aside and costs nothing; the haze is drawn after this
+/// camera, so the copy it reads is always of the same frame. The copy follows the window's size and is released when
+/// the component is destroyed.
 /// </summary>
 public class CopyOpaqueTex : Component, IImageFilter
 {
@@ -20,7 +22,7 @@ public class CopyOpaqueTex : Component, IImageFilter
     /// <summary>The quarter-size copy of the last image.</summary>
     public RenderTexture? tempRT { get; private set; }
 
-    public bool FilterEnabled => tempRT != null && IsActiveAndEnabled && LaunchOptions.EffectsEnabled;
+    public bool FilterEnabled => tempRT != null && IsActiveAndEnabled && LaunchOptions.EffectsEnabled && DistortionParticle.AnyActive;
 
     public void Apply(IRenderer renderer, RenderTexture source, RenderTexture? destination)
     {

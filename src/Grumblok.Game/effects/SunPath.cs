@@ -7,8 +7,9 @@ namespace Brontar.Effects;
 /// <summary>
 /// Carries the sun along its arc with the hour the sky shows: each background has the sun's angle on the arc, its
 /// colour and the strength of its light; between two backgrounds they follow the sky's cross-fade. The sun rises on
-/// the left at dawn, stands high at noon, sets on the right at dusk and is under the horizon at night. Runs after
-/// every per-frame step, so the fog reads where the sun is this frame.
+/// the left at dawn, stands high at noon, sets on the right at dusk and is under the horizon at night, where it is
+/// switched off (so the fog has nothing to spread). Runs after every per-frame step, so the fog reads where the sun
+/// is this frame.
 /// </summary>
 public class SunPath : Component
 {
@@ -24,7 +25,10 @@ public class SunPath : Component
     /// <summary>The strength of the sun's light in the fog per background, 0 to 1 (authored).</summary>
     public float[] lightStrength = [];
 
-    /// <summary>Centre of the arc, relative to the parent (the camera).</summary>
+    /// <summary>The sun, moved along the arc in this object's space (authored).</summary>
+    public SceneObject? sun;
+
+    /// <summary>Centre of the arc.</summary>
     public Vector2 center = new(0f, -5f);
 
     /// <summary>Half-width and height of the arc.</summary>
@@ -38,7 +42,7 @@ public class SunPath : Component
 
     protected override void LateUpdate()
     {
-        if (sky == null || angles.Length == 0)
+        if (sky == null || sun == null || angles.Length == 0)
         {
             return;
         }
@@ -58,17 +62,24 @@ public class SunPath : Component
         }
 
         float angle = (from + (turn * t)) * (MathF.PI / 180f);
-        Transform.LocalPosition = new Vector3(center.X + (radius.X * MathF.Cos(angle)), center.Y + (radius.Y * MathF.Sin(angle)), Transform.LocalPosition.Z);
+        sun.Transform.LocalPosition = new Vector3(center.X + (radius.X * MathF.Cos(angle)), center.Y + (radius.Y * MathF.Sin(angle)), 0f);
 
-        if (body != null && colors.Length > 0)
+        Color color = colors.Length > 0 ? Color.Lerp(At(colors, i), At(colors, next), t) : Color.White;
+        float strength = lightStrength.Length > 0 ? Math.Clamp(Lerp(At(lightStrength, i), At(lightStrength, next), t), 0f, 1f) : 1f;
+        if (body != null)
         {
-            body.Color = Color.Lerp(At(colors, i), At(colors, next), t);
+            body.Color = color;
         }
 
-        if (light != null && lightStrength.Length > 0)
+        if (light != null)
         {
-            float strength = Lerp(At(lightStrength, i), At(lightStrength, next), t);
-            light.Color = new Color(1f, 1f, 1f, Math.Clamp(strength, 0f, 1f));
+            light.Color = new Color(1f, 1f, 1f, strength);
+        }
+
+        bool shines = strength > 0f || color.A > 0f;
+        if (sun.ActiveSelf != shines)
+        {
+            sun.SetActive(shines);
         }
     }
 

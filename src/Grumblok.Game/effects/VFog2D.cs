@@ -11,7 +11,8 @@ namespace Brontar;
 /// light from the sun's screen position into a second small texture; that is scaled up to full size and the
 /// composite material lays it over the camera image. The textures work at a quarter of the shown resolution in each
 /// direction and are made again when the window changes size; they are released when the component is destroyed.
-/// Where a shader did not compile, or with --no-effects, the image passes through unchanged.
+/// Where a shader did not compile, or with --no-effects, the image passes through unchanged; so it does while the
+/// sun is switched off (under the horizon), when there is no light to spread.
 /// </summary>
 public class VFog2D : Component, IImageFilter
 {
@@ -51,7 +52,8 @@ public class VFog2D : Component, IImageFilter
     private int shownWidth;
     private int shownHeight;
 
-    public bool FilterEnabled => rt != null && IsActiveAndEnabled && LaunchOptions.EffectsEnabled;
+    public bool FilterEnabled => rt != null && IsActiveAndEnabled && LaunchOptions.EffectsEnabled
+        && sunT != null && sunT.SceneObject.ActiveInHierarchy;
 
     public void Apply(IRenderer renderer, RenderTexture source, RenderTexture? destination)
     {

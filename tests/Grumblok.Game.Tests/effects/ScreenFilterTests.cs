@@ -29,9 +29,17 @@ public sealed class ScreenFilterTests : IDisposable
 
     private static Material TestMaterial(string name) => new(new Shader(name, "void main() {}"), name);
 
-    /// <summary>A main camera with the fog (its light camera drawing a light on the light layer) and the screen copy.</summary>
-    private static (Camera Camera, VFog2D Fog, CopyOpaqueTex Copy, Transform Sun) AddRig()
+    /// <summary>
+    /// A main camera with the fog (its light camera drawing a light on the light layer) and the screen copy, and,
+    /// unless told otherwise, a heat haze somewhere (the copy is made only while there is one).
+    /// </summary>
+    private static (Camera Camera, VFog2D Fog, CopyOpaqueTex Copy, Transform Sun) AddRig(bool withHaze = true)
     {
+        if (withHaze)
+        {
+            World.Add(new SceneObject("Haze")).AddComponent<DistortionParticle>();
+        }
+
         var camObj = new SceneObject("Main Camera", null, new Vector3(0f, 0f, -10f));
         var cam = camObj.AddComponent<Camera>();
         cam.IsMain = true;
@@ -159,6 +167,29 @@ public sealed class ScreenFilterTests : IDisposable
 
         Assert.All(made, t => Assert.True(t.IsReleased, $"{t.Name} is still held"));
         Assert.Null(ShaderGlobals.GetTexture("_OpaqueTex"));
+    }
+
+    [Fact]
+    public void Without_heat_haze_the_screen_copy_steps_aside_and_without_a_shining_sun_so_does_the_fog()
+    {
+        var (_, fog, copy, sun) = AddRig(withHaze: false);
+        host.StepFrames(2);
+
+        Assert.Equal(3, Recording.Blits.Count);
+        Assert.DoesNotContain(Recording.Blits, b => ReferenceEquals(b.Destination, copy.tempRT));
+        Assert.Null(Recording.Blits[2].Destination);
+
+        sun.SceneObject.SetActive(false);
+        host.Step();
+        Assert.Empty(Recording.Blits);
+        Assert.Equal(["target screen"], Recording.Calls);
+
+        // A haze coming on brings the copy back in the same frame it is drawn.
+        World.Add(new SceneObject("Haze")).AddComponent<DistortionParticle>();
+        host.Step();
+        Assert.Equal(2, Recording.Blits.Count);
+        Assert.Same(copy.tempRT, Recording.Blits[1].Destination);
+        Assert.False(fog.FilterEnabled);
     }
 
     [Fact]

@@ -267,21 +267,20 @@ public static class SkyArt
 
     private static Sprite PaintClouds()
     {
-        const int w = 1024;
+        const int w = 1536;
         const int h = 256;
         var p = new Painter(w, h);
         var rng = new Random(53);
 
         // Clouds stay inside the strip, so its two ends join without a seam.
-        float[] xs = [110f, 330f, 560f, 790f, 930f];
-        foreach (float cx in xs)
+        (float X, float Scale)[] clouds = [(170f, 0.95f), (560f, 0.6f), (900f, 1.1f), (1320f, 0.75f)];
+        foreach (var (cx, scale) in clouds)
         {
-            float scale = 0.6f + (0.5f * (float)rng.NextDouble());
-            float cy = 90f + (90f * (float)rng.NextDouble());
+            float cy = 120f + (50f * (float)rng.NextDouble());
             Cloud(p, cx, cy, scale, rng);
         }
 
-        p.Outline(Palette.InkSoft.WithAlpha(0.55f), 2.5f);
+        p.Outline(Palette.InkSoft.WithAlpha(0.45f), 2.5f);
         var texture = p.ToTexture("clouds");
         texture.Repeat = true;
         return Sprite.Create(texture, CloudPixelsPerUnit, new Vector2(0.5f, 0.5f), "clouds");
@@ -289,29 +288,50 @@ public static class SkyArt
 
     private static void Cloud(Painter p, float cx, float cy, float scale, Random rng)
     {
-        float width = 150f * scale;
+        float width = 190f * scale;
         var puffs = new List<(float X, float Y, float R)>();
         int n = 5 + rng.Next(3);
         for (int i = 0; i < n; i++)
         {
             float u = (i / (float)(n - 1)) - 0.5f;
-            float r = (26f + (22f * (1f - (MathF.Abs(u) * 1.6f))) + (8f * (float)rng.NextDouble())) * scale;
-            puffs.Add((cx + (u * width), cy - (r * 0.35f) + ((float)rng.NextDouble() * 6f), r));
+            float r = (24f + (30f * (1f - (MathF.Abs(u) * 1.7f))) + (10f * (float)rng.NextDouble())) * scale;
+            puffs.Add((cx + (u * width), cy - (r * 0.45f) + ((float)rng.NextDouble() * 8f * scale), r));
         }
 
-        // A flat base, then the puffs; shade the underside, light the tops.
-        p.FillRoundRect(cx - (width / 2f) - (18f * scale), cy - (10f * scale), width + (36f * scale), 30f * scale, 15f * scale, Palette.White);
+        // A flat base, then the puffs.
+        float baseH = 26f * scale;
+        p.FillRoundRect(cx - (width / 2f) - (20f * scale), cy - (baseH * 0.3f), width + (40f * scale), baseH, baseH / 2f, Palette.White);
         foreach (var (x, y, r) in puffs)
         {
             p.FillCircle(x, y, r, Palette.White);
         }
 
-        float baseY = cy + (20f * scale);
-        p.ShadeSdf(cx - width, cy - (80f * scale), cx + width, baseY + 2f, (x, y) => (cy + (2f * scale)) - y, -0.12f);
-        p.ShadeSdf(cx - width, cy - (80f * scale), cx + width, baseY + 2f, (x, y) => (cy + (12f * scale)) - y, -0.08f);
+        // Shade the underside smoothly towards a cool grey, the way light falls from above.
+        var shade = Color.Hex("#aebad6");
+        float top = cy - (60f * scale);
+        float bottom = cy + (baseH * 0.7f);
+        int x0 = Math.Max(0, (int)(cx - width));
+        int x1 = Math.Min(p.Width - 1, (int)(cx + width));
+        for (int y = Math.Max(0, (int)top); y <= Math.Min(p.Height - 1, (int)bottom + 1); y++)
+        {
+            float t = Math.Clamp((y - top) / (bottom - top), 0f, 1f);
+            float k = t * t * (3f - (2f * t)) * 0.55f;
+            for (int x = x0; x <= x1; x++)
+            {
+                if (p.Get(x, y).A > 0.5f)
+                {
+                    p.Blend(x, y, shade, k);
+                }
+            }
+        }
+
+        // Light on the tops of the biggest puffs.
         foreach (var (x, y, r) in puffs)
         {
-            p.FillCircle(x - (r * 0.2f), y - (r * 0.25f), r * 0.55f, Palette.White.WithAlpha(0.5f));
+            if (r > 40f * scale)
+            {
+                p.FillCircle(x - (r * 0.25f), y - (r * 0.3f), r * 0.45f, Palette.White.WithAlpha(0.55f));
+            }
         }
     }
 

@@ -7,9 +7,9 @@ uniform sampler2D _SunTex;
 uniform vec2 _Center;
 out vec4 finalColor;
 
-const int Samples = 24;
+const int Samples = 12;
 const float Reach = 0.85;
-const float Decay = 0.95;
+const float Decay = 0.92;
 
 void main()
 {

@@ -77,8 +77,8 @@ public static class EffectTemplates
     public static SceneObject Clouds(BackgroundManager sky)
     {
         var root = new SceneObject("Clouds");
-        CloudBand(root, "NearClouds", new Vector3(0f, 3.7f, 0f), 1f, sky.cloudMat);
-        CloudBand(root, "FarClouds", new Vector3(-4f, 5.3f, 0f), 0.6f, sky.cloudMat);
+        CloudBand(root, "NearClouds", new Vector3(0f, 3.4f, 0f), 0.85f, sky.cloudMat, 1f);
+        CloudBand(root, "FarClouds", new Vector3(-7f, 5.2f, 0f), 0.5f, sky.cloudMat, 0.75f);
         return root;
     }
 
@@ -211,8 +211,9 @@ public static class EffectTemplates
 
     private static Transform Sun(Camera camera, BackgroundManager sky)
     {
-        var sunObj = new SceneObject("Sun", camera.SceneObject, new Vector3(0f, 0f, 10f));
-        var path = sunObj.AddComponent<SunPath>();
+        var arc = new SceneObject("SunArc", camera.SceneObject, new Vector3(0f, 0f, 10f));
+        var path = arc.AddComponent<SunPath>();
+        var sunObj = new SceneObject("Sun", arc);
 
         var bodyObj = new SceneObject("SunBody", sunObj);
         var body = bodyObj.AddComponent<SpriteRenderer>();
@@ -225,6 +226,7 @@ public static class EffectTemplates
         light.Sprite = SkyArt.SunLight;
 
         path.sky = sky;
+        path.sun = sunObj;
         path.angles = SunAngles;
         path.lightStrength = SunStrength;
         path.colors =
@@ -240,7 +242,7 @@ public static class EffectTemplates
         return sunObj.Transform;
     }
 
-    private static void CloudBand(SceneObject root, string name, Vector3 position, float scale, Material? material)
+    private static void CloudBand(SceneObject root, string name, Vector3 position, float scale, Material? material, float alpha)
     {
         var obj = new SceneObject(name, root, position);
         obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
@@ -249,6 +251,7 @@ public static class EffectTemplates
         renderer.DrawMode = SpriteDrawMode.Tiled;
         renderer.Size = new Vector2(64f / scale, SkyArt.Clouds.WorldSize.Y);
         renderer.Material = material;
-        renderer.SortingOrder = CloudSortingOrder - (scale < 1f ? 1 : 0);
+        renderer.Color = new Color(1f, 1f, 1f, alpha);
+        renderer.SortingOrder = CloudSortingOrder - (alpha < 1f ? 1 : 0);
     }
 }
