@@ -58,6 +58,18 @@ public sealed class Canvas : Component
     /// <summary>A canvas point in screen pixels (origin lower left).</summary>
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 
+    /// <summary>
+    /// Lays the canvas out at once instead of at the next frame's layout, so that code can read the places of its
+    /// objects (their Transforms) before they are ever drawn, for instance just before a panel hides itself.
+    /// </summary>
+    public void LayoutNow()
+    {
+        if (IsActiveAndEnabled)
+        {
+            UISystem.Current.LayoutCanvas(this);
+        }
+    }
+
     /// <summary>The order of registration, which breaks ties of <see cref="SortOrder"/>.</summary>
     internal long Sequence { get; set; }
 

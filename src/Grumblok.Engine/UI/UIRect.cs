@@ -59,6 +59,17 @@ public sealed class UIRect : Component
     /// <summary>The centre of the rectangle in screen pixels, origin lower left (for gesture targets).</summary>
     public Vector2 ScreenCenter => Vector2.Transform(Rect.Center, LocalToCanvas) * (Canvas?.ScaleFactor ?? 1f);
 
+    /// <summary>
+    /// Takes the object's place as it is now as the last one written, so a move made after the object appears and
+    /// before its first layout (an animation of a panel that starts hidden, say) is kept like any later move.
+    /// </summary>
+    protected internal override void OnCreate()
+    {
+        var local = Transform.LocalPosition;
+        written = new Vector2(local.X, local.Y);
+        hasWritten = true;
+    }
+
     /// <summary>Anchors at one point of the parent, with the pivot at the same fractions of this rectangle.</summary>
     public UIRect Place(Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -121,6 +121,9 @@ internal sealed class UISystem : EngineSystem
         }
     }
 
+    /// <summary>Lays out one canvas now.</summary>
+    internal void LayoutCanvas(Canvas canvas) => Layout(canvas);
+
     /// <summary>The top-most graphic that takes the pointer at a screen point (pixels, origin lower left), or null.</summary>
     internal Graphic? Raycast(Vector2 screen)
     {
