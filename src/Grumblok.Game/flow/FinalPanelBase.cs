@@ -51,6 +51,9 @@ public class FinalPanelBase : Component
 
     protected override void Start()
     {
+        // The panel hides itself before its first frame is ever drawn: lay it out now, so the ends of its bar
+        // have their places when it shows.
+        GetComponentInParent<Canvas>()?.LayoutNow();
         level = DatasManager.Instance?.CurrentLevel?.Level ?? 0;
         string levelName = LevelName(level);
         SetText(previousLevelText, levelName);

@@ -46,6 +46,7 @@ public static class GameScene
         AddAliensSpawner(scene);
         AddBystanders(scene);
         AddMonster(scene, camera);
+        AddInterface(scene);
     }
 
     private static Camera AddCamera(SceneBuilder scene)
@@ -172,4 +173,7 @@ public static class GameScene
         follower.playerT = monster.FindChild("CameraTarget")?.Transform;
         scene.Add(MonsterTemplates.TouchControls(JumpAreaRightX, camera.OrthographicSize));
     }
+
+    // The HUD, the professor, the missions panel, the pause menu and the end-of-level panels, on one canvas.
+    private static void AddInterface(SceneBuilder scene) => scene.Add(GameCanvas.Build());
 }
