@@ -141,7 +141,7 @@ public static class GameCanvas
 
     private static Animator Professor(SceneObject root, out Label professorText)
     {
-        UIRect professor = Rect("Professor", root, BottomRight, new Vector2(-30f, 0f), new Vector2(1520f, 700f));
+        UIRect professor = Rect("Professor", root, BottomRight, new Vector2(-90f, 0f), new Vector2(1520f, 700f));
         IReadOnlyList<Sprite> frames = UIArt.Professor;
         var size = new Vector2(ProfessorArt.Width, ProfessorArt.Height) * 1.15f;
         Image body = Picture("Body", professor.SceneObject, frames[0], BottomRight, Vector2.Zero, size);
@@ -234,7 +234,7 @@ public static class GameCanvas
         var settings = menu.AddComponent<GameSettingsController>();
 
         // The drop-down: a column of tabs that slides down under the pause button.
-        Image dropDown = Sliced("DropDown", menu, UIArt.Panel, TopRight, new Vector2(-24f, -170f), new Vector2(380f, 640f));
+        Image dropDown = Sliced("DropDown", menu, UIArt.Panel, TopRight, new Vector2(-24f, -170f), new Vector2(420f, 640f));
         dropDown.RaycastTarget = true;
         Text("PausedText", dropDown.SceneObject, "PAUSED", 54f, LightText, TextAnchor.MiddleCenter, Top, new Vector2(0f, -26f),
             new Vector2(340f, 70f));
@@ -245,7 +245,7 @@ public static class GameCanvas
         dropDownAnimator = Animate(dropDown.SceneObject, SlidingPanel("Drop-down", new Vector2(0f, 900f), 0.4f));
 
         // The settings tab: music and sound sliders, stored at every move.
-        Image tab = Sliced("SettingsPanel", menu, UIArt.Panel, Center, new Vector2(-150f, 10f), new Vector2(860f, 500f));
+        Image tab = Sliced("SettingsPanel", menu, UIArt.Panel, Center, new Vector2(-170f, 10f), new Vector2(860f, 500f));
         tab.RaycastTarget = true;
         Text("SettingsTitle", tab.SceneObject, "SETTINGS", 62f, LightText, TextAnchor.MiddleCenter, Top, new Vector2(0f, -30f),
             new Vector2(700f, 90f));
@@ -259,7 +259,7 @@ public static class GameCanvas
     }
 
     private static Button Tab(SceneObject dropDown, string name, string caption, UIIcon icon, int index, ButtonLook look, string labelName = "Text") =>
-        ChunkyButton(name, dropDown, look, Top, new Vector2(0f, -112f - (index * 124f)), new Vector2(320f, 112f), caption, 40f, LightText,
+        ChunkyButton(name, dropDown, look, Top, new Vector2(0f, -112f - (index * 124f)), new Vector2(370f, 112f), caption, 40f, LightText,
             icon, labelName);
 
     private static Slider VolumeRow(SceneObject panel, string name, string caption, UIIcon icon, float y)
@@ -300,7 +300,7 @@ public static class GameCanvas
         SceneObject w = window.SceneObject;
 
         // Three empty star places; the gold stars land in them one by one.
-        UIRect stars = Rect("Stars", w, Top, new Vector2(0f, -150f), new Vector2(800f, 260f));
+        UIRect stars = Rect("Stars", w, Top, new Vector2(0f, -140f), new Vector2(800f, 260f));
         var animators = new Animator[3];
         for (int i = 0; i < 3; i++)
         {
@@ -316,8 +316,8 @@ public static class GameCanvas
         }
 
         panel.starsAnimator = animators;
-        ProgressRow(panel, w, new Vector2(0f, -90f));
-        CoinsRow(panel, w, new Vector2(0f, -210f));
+        ProgressRow(panel, w, new Vector2(0f, -40f));
+        CoinsRow(panel, w, new Vector2(0f, -150f));
         panel.homeButton = ChunkyButton("HomeButton", w, UIArt.Red, Bottom, new Vector2(-250f, 44f), new Vector2(400f, 136f), "HOME", 56f,
             LightText, UIIcon.Home);
         panel.continueButton = ChunkyButton("ContinueButton", w, UIArt.Green, Bottom, new Vector2(230f, 44f), new Vector2(480f, 136f),
@@ -337,8 +337,8 @@ public static class GameCanvas
         panel.dstText = Text("DistanceValue", distance.SceneObject, "0 m", 92f, Palette.Accent, TextAnchor.MiddleCenter, Bottom,
             new Vector2(0f, 0f), new Vector2(700f, 100f));
 
-        ProgressRow(panel, w, new Vector2(0f, -60f));
-        CoinsRow(panel, w, new Vector2(0f, -180f));
+        ProgressRow(panel, w, new Vector2(0f, -10f));
+        CoinsRow(panel, w, new Vector2(0f, -140f));
 
         // Continue, with its price in coins, is the big one; it dims when the player cannot pay.
         Button continueButton = ChunkyButton("ContinueButton", w, UIArt.Green, Bottom, new Vector2(-150f, 40f), new Vector2(500f, 150f),

@@ -152,6 +152,11 @@ public static class UITemplates
                 new Vector2(size.X - 24f, size.Y));
         }
 
+        if (content.SceneObject.FindChild(labelName)?.GetComponent<Label>() is { } label)
+        {
+            label.Wrap = false;
+        }
+
         return button;
     }
 
