@@ -72,7 +72,7 @@ public class LostPanel : FinalPanelBase
         PlayAnimation("Show");
         UpdatePercentageSlider(GameState.DistanceTraveledInPercentage);
         UpdateTexts();
-        SetText(dstText, GameState.DistanceTraveled.ToString("N0", CultureInfo.CurrentCulture) + " m");
+        SetText(dstText, NumberText.WholeNumber(GameState.DistanceTraveled) + " m");
 
         bool canPay = (DatasManager.Instance?.Coins ?? 0) >= price;
         if (continueGroup is not null)

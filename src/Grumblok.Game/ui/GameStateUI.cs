@@ -164,7 +164,7 @@ public class GameStateUI : Component
         return FormatDistance(metres);
     }
 
-    private static string FormatDistance(float metres) => metres.ToString("N0", CultureInfo.CurrentCulture) + " M";
+    private static string FormatDistance(float metres) => NumberText.WholeNumber(metres) + " M";
 
     private static void PrewarmDistanceTexts(int upTo)
     {

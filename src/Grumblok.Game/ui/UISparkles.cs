@@ -16,16 +16,16 @@ public class UISparkles : Graphic
     public Sprite? sprite;
 
     /// <summary>Glints in the burst.</summary>
-    public int count = 18;
+    public int count = 24;
 
     /// <summary>Seconds a glint lives (each a little more or less).</summary>
     public float lifetime = 0.9f;
 
     /// <summary>Start speed in canvas units per second (each between half and all of it).</summary>
-    public float speed = 520f;
+    public float speed = 620f;
 
     /// <summary>Size of a glint at its brightest, in canvas units.</summary>
-    public float size = 64f;
+    public float size = 96f;
 
     /// <summary>Pull per second squared (negative: down).</summary>
     public float gravity = -900f;

@@ -1,0 +1,175 @@
+using Brontar.Datas;
+using Brontar.UI;
+using Grumblok.Engine;
+using Grumblok.Engine.Animation;
+using Grumblok.Game.Tests.UI;
+
+namespace Grumblok.Game.Tests.Flow;
+
+public sealed class EndPanelTests : GameUITestBase
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void The_win_panel_shows_after_one_and_a_half_real_seconds_and_reveals_its_stars_half_a_second_apart(int stars)
+    {
+        LoadGame(level: 3, coins: 42);
+        StartRun();
+        var panel = FindInactive<WinPanel>();
+        Assert.False(panel.SceneObject.ActiveSelf);
+
+        // The run has sped the game up: the panel keeps to real time all the same.
+        Time.TimeScale = 6.5f;
+        float at = Time.UnscaledElapsedTime;
+        panel.LevelCompletedEvent(stars);
+
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Equal(1f, panel.barSlider!.Value);
+        Assert.Equal("100%", panel.percentageText!.Text);
+        Assert.Equal("x 42", panel.coinsText!.Text);
+        Assert.Equal(("LEVEL 3", "LEVEL 3", "LEVEL 4"), (panel.levelText!.Text, panel.previousLevelText!.Text, panel.nextLevelText!.Text));
+        Assert.Equal(stars, Data.GetLevelInfo(3));
+        Assert.Equal(0, Data.GetLevelInfo(4));
+
+        Host.SkipTo(at + 1.45f);
+        Assert.Equal("Hidden", StateOf(panel.animator));
+        Host.SkipTo(at + 1.55f);
+        Assert.Equal("Showing", StateOf(panel.animator));
+
+        for (int i = 0; i < 3; i++)
+        {
+            float landing = 2.5f + (0.5f * i);
+            Host.SkipTo(at + landing - 0.05f);
+            Assert.Equal("Hidden", StateOf(panel.starsAnimator[i]));
+            Host.SkipTo(at + landing + 0.05f);
+            Assert.Equal(i < stars ? "Land" : "Hidden", StateOf(panel.starsAnimator[i]));
+        }
+    }
+
+    [Fact]
+    public void A_landing_star_bursts_into_sparkles_over_the_panel_that_clear_away_by_themselves()
+    {
+        LoadGame(level: 3);
+        var panel = FindInactive<WinPanel>();
+        panel.LevelCompletedEvent(1);
+        Host.RunFor(2.5f);
+        Assert.DoesNotContain(World.RootObjects, o => o.Name == "StarSparkles");
+
+        Host.RunFor(0.3f);
+        SceneObject burst = Assert.Single(World.RootObjects, o => o.Name == "StarSparkles");
+        var glints = burst.GetComponentInChildren<UISparkles>()!;
+        Assert.True(glints.Alive > 0);
+        Assert.True(burst.GetComponent<Grumblok.Engine.UI.Canvas>()!.SortOrder > GameCanvasSortOrder);
+        Host.RunFor(2f);
+        Assert.DoesNotContain(World.RootObjects, o => o.Name == "StarSparkles");
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_win_panel_goes_home_or_to_the_level_list(bool continueToLevels, bool useHome)
+    {
+        LoadGame(level: 3);
+        var panel = FindInactive<WinPanel>();
+        panel.LevelCompletedEvent(2);
+        Host.RunFor(2.6f);
+
+        Press(useHome ? panel.homeButton! : panel.continueButton!);
+        Host.Step();
+
+        Assert.Equal(1, Scenes.Active.BuildIndex);
+        Assert.Equal(continueToLevels, MainUIBehavior.bShowLevelsDirectly);
+    }
+
+    [Fact]
+    public void Every_death_doubles_the_price_to_continue_until_the_level_is_loaded_again()
+    {
+        LoadGame(level: 3, coins: 1000);
+        var lost = FindInactive<LostPanel>();
+        var prices = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            lost.PlayerDeathEvent();
+            prices.Add(lost.coinsToContinueText!.Text);
+            Host.RunFor(0.7f);
+            Press(lost.continueButton!);
+            Host.RunFor(0.7f);
+        }
+
+        Assert.Equal(["10", "20", "40", "80"], prices);
+        Assert.Equal(1000 - 150, Data.Coins);
+
+        lost.PlayerDeathEvent();
+        Host.RunFor(0.7f);
+        Press(lost.retryButton!);
+        Host.StepFrames(2);
+        Assert.Equal(2, Scenes.Active.BuildIndex);
+        var again = FindInactive<LostPanel>();
+        Assert.NotSame(lost, again);
+        again.PlayerDeathEvent();
+        Assert.Equal("10", again.coinsToContinueText!.Text);
+    }
+
+    [Theory]
+    [InlineData(9, false, 9)]
+    [InlineData(10, true, 0)]
+    [InlineData(25, true, 15)]
+    public void Continue_is_dimmed_and_dead_when_the_player_cannot_pay_and_revives_for_the_price_when_it_can(int coins, bool canPay, int left)
+    {
+        LoadGame(level: 3, coins: coins);
+        var lost = FindInactive<LostPanel>();
+        lost.PlayerDeathEvent();
+        Host.RunFor(0.7f);
+
+        Assert.Equal(canPay ? 1f : 0.5f, lost.continueGroup!.Alpha);
+        Assert.Equal(canPay, lost.continueButton!.Interactable);
+        Press(lost.continueButton);
+        Assert.Equal(left, Data.Coins);
+        Assert.Equal(canPay ? "Hiding" : "Shown", StateOf(lost.animator));
+        Host.RunFor(0.6f);
+        Assert.Equal(!canPay, lost.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, "0%", 0f)]
+    [InlineData(0.6f, "1%", 0.002f)]
+    [InlineData(150f, "50%", 0.5f)]
+    [InlineData(300f, "100%", 1f)]
+    [InlineData(420f, "100%", 1f)]
+    public void The_percentage_rides_along_the_bar_and_rounds_up(float distance, string shown, float fraction)
+    {
+        LoadGame(level: 3);
+        GameState.InitialDst = 0f;
+        GameState.GoalDistance = 300f;
+        GameState.DistanceTraveled = distance;
+        var lost = FindInactive<LostPanel>();
+        lost.PlayerDeathEvent();
+        Host.StepFrames(3);
+
+        Assert.Equal(shown, lost.percentageText!.Text);
+        Assert.Equal(fraction, lost.barSlider!.Value, 3);
+        float left = lost.leftRefT!.Position.X;
+        float right = lost.rightRefT!.Position.X;
+        Assert.True(right - left > 500f);
+        Assert.Equal(left + ((right - left) * fraction), lost.percentageText.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void The_lost_panel_shows_the_distance_coins_and_level()
+    {
+        LoadGame(level: 3, coins: 7);
+        GameState.DistanceTraveled = 1234.5f;
+        var lost = FindInactive<LostPanel>();
+
+        lost.PlayerDeathEvent();
+
+        Assert.True(lost.SceneObject.ActiveSelf);
+        Assert.Equal("1,235 m", lost.dstText!.Text);
+        Assert.Equal("x 7", lost.coinsText!.Text);
+        Assert.Equal(("LEVEL 3", "LEVEL 4"), (lost.levelText!.Text, lost.nextLevelText!.Text));
+        Host.Step();
+        Assert.Equal("Showing", StateOf(lost.animator));
+    }
+
+    private const int GameCanvasSortOrder = Content.GameCanvas.SortOrder;
+}
