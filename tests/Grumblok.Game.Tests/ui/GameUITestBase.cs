@@ -117,6 +117,10 @@ public abstract class GameUITestBase : IDisposable
 
     public void Dispose()
     {
+        // The data store's single instance outlives the test (a destroyed one is still returned by Instance) and
+        // other run tests read its current level's speed: leave it on level 1, as a fresh game has it.
+        DatasManager.Instance?.LevelSelectedEvent(1);
+
         // Destroying every object runs OnDestroy, so nothing stays subscribed to the game's static events.
         foreach (SceneObject root in World.RootObjects.ToList())
         {
