@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Brontar;
 using Brontar.Datas;
 using Brontar.Player;
@@ -75,13 +74,6 @@ public abstract class GameUITestBase : IDisposable
         Host.Input.Tap(screen);
         Host.Step();
         Host.Step();
-    }
-
-    /// <summary>The jump gesture of the touch area (its own tests cover how a tap on the left becomes one).</summary>
-    protected static void RaiseJumpGesture()
-    {
-        var field = typeof(SimpleButtonAndSwipe).GetField(nameof(SimpleButtonAndSwipe.ButtonPressedEvent), BindingFlags.NonPublic | BindingFlags.Static);
-        (field?.GetValue(null) as Action<EnumButtons>)?.Invoke(EnumButtons.Jump);
     }
 
     protected static Animator Animator(SceneObject obj) => obj.GetComponent<Animator>()!;

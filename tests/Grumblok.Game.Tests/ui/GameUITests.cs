@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontar;
 using Brontar.GP;
+using Brontar.LE;
 using Brontar.Player;
 using Brontar.UI;
 using Grumblok.Engine;
@@ -73,22 +74,25 @@ public sealed class GameUITests : GameUITestBase
         Host.RunFor(0.4f);
         Assert.True(UI.HandPanel!.ActiveSelf);
 
-        // A jump while the line is still typed does not count; touches complete the typing and nothing more.
-        RaiseJumpGesture();
+        // A jump while the line is still typed only completes it; then touches on the fire side and a swipe down
+        // are no jump, and the professor waits.
         Tap(LeftSide);
         Host.RunFor(0.05f);
         Assert.Equal(GameUI.ProfessorWords[1], ProfessorSays);
         Host.RunFor(0.5f);
         Assert.True(UI.IsWaitingToJump);
-        Tap(LeftSide);
+        Tap(Middle);
+        Host.Input.Swipe(LeftSide, LeftSide - new Vector2(0f, 250f), 6);
         Host.RunFor(1f);
         Assert.Equal(GameUI.ProfessorWords[1], ProfessorSays);
         Assert.True(UI.HandPanel.ActiveSelf);
+        Assert.NotEqual(LivingEntity.States.InitialJump, PlayerController.Instance!.CurrentEnumState);
 
-        RaiseJumpGesture();
-        Host.Step();
+        // The jump gesture: the monster makes its first jump and the professor goes on.
+        Tap(LeftSide);
         Assert.False(UI.HandPanel.ActiveSelf);
         Assert.False(UI.IsWaitingToJump);
+        Assert.Equal(LivingEntity.States.InitialJump, PlayerController.Instance.CurrentEnumState);
         Host.RunFor(0.4f);
         Assert.StartsWith(ProfessorSays, GameUI.ProfessorWords[2], StringComparison.Ordinal);
         Assert.False(PrefSettings.InitialTutorialWasCompleted());
