@@ -19,44 +19,8 @@ public sealed class MonsterRunTests : RunTestBase
     {
         GameContent.RegisterScenes();
         Host.LoadScene(GameScene.Name);
-        AddMissingColliders();
-        Host.AfterFrame += AddMissingColliders;
         Host.Step();
         return PlayerController.Instance!;
-    }
-
-    // Until the city's templates give their roofs and the road the boxes they describe, the test gives them.
-    private static void AddMissingColliders()
-    {
-        foreach (SceneObject root in World.RootObjects)
-        {
-            Visit(root);
-        }
-
-        static void Visit(SceneObject obj)
-        {
-            if (obj.GetComponent<Collider>() is null)
-            {
-                if (obj.Name == "Road")
-                {
-                    var road = obj.AddComponent<BoxCollider>();
-                    road.Size = new Vector2(GameScene.PlayAreaHalfWidth * 2f, StreetTemplates.Depth);
-                    road.Offset = new Vector2(0f, -StreetTemplates.Depth / 2f);
-                }
-                else if (obj.Name.EndsWith("Roof", StringComparison.Ordinal) && obj.Parent?.GetComponent<SpriteRenderer>() is { } facade)
-                {
-                    var (min, max) = facade.Bounds;
-                    var roof = obj.AddComponent<BoxCollider>();
-                    roof.Size = new Vector2(max.X - min.X - 0.3f, BuildingTemplates.RoofThickness);
-                    roof.IsTrigger = true;
-                }
-            }
-
-            foreach (SceneObject child in obj.Children)
-            {
-                Visit(child);
-            }
-        }
     }
 
     [Fact]
