@@ -15,24 +15,26 @@ public static partial class MonsterTemplates
     // "Explosion": the monster burns and smokes while it lies dead.
     private static SceneObject DeathExplosion(SceneObject monster)
     {
-        var obj = new SceneObject("Explosion", monster, new Vector3(0f, 0.9f, 0f)) { Layer = GameLayers.Player };
+        var obj = new SceneObject("Explosion", monster, new Vector3(0f, 0.45f, 0f)) { Layer = GameLayers.Player };
         var fire = obj.AddComponent<ParticleSystem>();
         fire.Sprite = FireArt.Flame;
-        fire.RateOverTime = 26f;
-        fire.AddBurst(0f, 18, 24);
+        fire.RateOverTime = 14f;
+        fire.AddBurst(0f, 12, 16);
         fire.Duration = 1.5f;
-        fire.StartLifetime = new FloatRange(0.3f, 0.7f);
-        fire.StartSpeed = new FloatRange(1f, 3.5f);
-        fire.StartSize = new FloatRange(0.5f, 1.1f);
+        fire.StartLifetime = new FloatRange(0.35f, 0.7f);
+        fire.StartSpeed = new FloatRange(1f, 2.8f);
+        fire.StartSize = new FloatRange(0.4f, 0.85f);
         fire.StartRotation = new FloatRange(0f, 360f);
         fire.Direction = 90f;
-        fire.Spread = 70f;
-        fire.EmitRadius = 0.7f;
+        fire.Spread = 50f;
+        fire.EmitRadius = 0.9f;
         fire.Drag = 2f;
         fire.Blend = BlendMode.Additive;
         fire.ColorOverLife = new Gradient((0f, Palette.FireWhite), (0.3f, Palette.FireYellow), (0.7f, Palette.FireOrange), (1f, Palette.FireRed.WithAlpha(0f)));
         fire.SizeOverLife = new Curve((0f, 0.5f), (0.4f, 1.1f), (1f, 0.8f));
-        fire.SortingOrder = BodySortingOrder + 2;
+
+        // The flames lick up behind the fallen monster so it stays in sight.
+        fire.SortingOrder = BodySortingOrder - 1;
 
         var smoke = new SceneObject("Smoke", obj).AddComponent<ParticleSystem>();
         smoke.Sprite = FireArt.Smoke;
@@ -57,19 +59,19 @@ public static partial class MonsterTemplates
         var obj = new SceneObject("Dust", monster, new Vector3(-0.2f, 0.15f, 0f)) { Layer = GameLayers.Player };
         var dust = obj.AddComponent<ParticleSystem>();
         dust.Sprite = MonsterArt.Puff;
-        dust.RateOverTime = 22f;
-        dust.AddBurst(0f, 6, 8);
+        dust.RateOverTime = 12f;
+        dust.AddBurst(0f, 9, 12);
         dust.StartLifetime = new FloatRange(0.35f, 0.7f);
-        dust.StartSpeed = new FloatRange(3f, 6f);
-        dust.StartSize = new FloatRange(0.35f, 0.65f);
+        dust.StartSpeed = new FloatRange(3f, 7f);
+        dust.StartSize = new FloatRange(0.5f, 0.9f);
         dust.StartRotation = new FloatRange(0f, 360f);
         dust.AngularVelocity = new FloatRange(-90f, 90f);
-        dust.Direction = 195f;
-        dust.Spread = 30f;
+        dust.Direction = 190f;
+        dust.Spread = 50f;
         dust.EmitRadius = 0.35f;
         dust.Drag = 3f;
         dust.StartColor = DustColour;
-        dust.ColorOverLife = new Gradient((0f, Color.White.WithAlpha(0.9f)), (1f, Color.White.WithAlpha(0f)));
+        dust.ColorOverLife = new Gradient((0f, Color.White.WithAlpha(0.85f)), (0.5f, Color.White.WithAlpha(0.6f)), (1f, Color.White.WithAlpha(0f)));
         dust.SizeOverLife = Curve.Linear(0.7f, 1.5f);
         dust.SortingOrder = BodySortingOrder - 1;
         return obj;

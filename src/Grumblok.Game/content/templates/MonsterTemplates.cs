@@ -108,15 +108,16 @@ public static partial class MonsterTemplates
     public static Template HitExplosion() => new("MonsterHit", () =>
     {
         var root = new SceneObject("MonsterHit");
+        // Made at the monster's feet, the blast rises up through its body.
         ParticleSystem fire = root.AddComponent<ParticleSystem>();
-        OneShot(fire, 0.15f, 12, 16);
+        OneShot(fire, 0.15f, 10, 14);
         fire.Sprite = FireArt.Flame;
-        fire.StartLifetime = new FloatRange(0.25f, 0.55f);
-        fire.StartSpeed = new FloatRange(1.5f, 5f);
-        fire.StartSize = new FloatRange(0.5f, 1.1f);
+        fire.StartLifetime = new FloatRange(0.25f, 0.5f);
+        fire.StartSpeed = new FloatRange(2f, 6f);
+        fire.StartSize = new FloatRange(0.45f, 0.9f);
         fire.StartRotation = new FloatRange(0f, 360f);
-        fire.Spread = 180f;
-        fire.EmitRadius = 0.35f;
+        fire.Spread = 80f;
+        fire.EmitRadius = 0.45f;
         fire.Drag = 3f;
         fire.Blend = BlendMode.Additive;
         fire.StartColor = Palette.FireWhite;
@@ -127,9 +128,9 @@ public static partial class MonsterTemplates
         OneShot(smoke, 0.2f, 6, 9);
         smoke.Sprite = FireArt.Smoke;
         smoke.StartLifetime = new FloatRange(0.7f, 1.2f);
-        smoke.StartSpeed = new FloatRange(0.8f, 2.2f);
+        smoke.StartSpeed = new FloatRange(1.5f, 3.5f);
         smoke.StartSize = new FloatRange(0.6f, 1f);
-        smoke.Spread = 180f;
+        smoke.Spread = 90f;
         smoke.EmitRadius = 0.3f;
         smoke.Gravity = new Vector2(-2f, 2.5f);
         smoke.Drag = 1.5f;
@@ -143,7 +144,7 @@ public static partial class MonsterTemplates
         sparks.StartLifetime = new FloatRange(0.3f, 0.7f);
         sparks.StartSpeed = new FloatRange(5f, 11f);
         sparks.StartSize = new FloatRange(0.08f, 0.18f);
-        sparks.Spread = 180f;
+        sparks.Spread = 160f;
         sparks.Gravity = new Vector2(0f, -14f);
         sparks.Blend = BlendMode.Additive;
         sparks.StartColor = Palette.FireWhite;
