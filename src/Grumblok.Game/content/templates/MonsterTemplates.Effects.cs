@@ -104,14 +104,16 @@ public static partial class MonsterTemplates
         OneShot(rubble, 0.1f, 10, 14);
         rubble.Sprite = MonsterArt.Rubble;
         rubble.StartLifetime = new FloatRange(0.5f, 0.9f);
-        rubble.StartSpeed = new FloatRange(6f, 11f);
-        rubble.StartSize = new FloatRange(0.12f, 0.26f);
+        rubble.StartSpeed = new FloatRange(7f, 12f);
+        rubble.StartSize = new FloatRange(0.14f, 0.3f);
         rubble.StartRotation = new FloatRange(0f, 360f);
         rubble.AngularVelocity = new FloatRange(-540f, 540f);
-        rubble.Direction = 90f;
-        rubble.Spread = 60f;
-        rubble.EmitRadius = 0.4f;
-        rubble.Gravity = new Vector2(0f, -28f);
+
+        // Thrown up off a street that scrolls away to the left, so the lumps fall back behind the monster.
+        rubble.Direction = 112f;
+        rubble.Spread = 50f;
+        rubble.EmitRadius = 0.5f;
+        rubble.Gravity = new Vector2(-6f, -28f);
         rubble.SortingOrder = BodySortingOrder + 2;
         obj.AddComponent<EffectSound>().clip = GameSounds.Stomp;
         return obj;
