@@ -10,7 +10,7 @@ uniform sampler2D texture0;
 uniform sampler2D _OpaqueTex;
 out vec4 finalColor;
 
-const float Bend = 0.012;
+const float Bend = 0.01;
 
 void main()
 {
@@ -18,5 +18,5 @@ void main()
     float strength = fragColor.r * n.a;
     vec2 offset = ((n.rg * 2.0) - 1.0) * (Bend * strength);
     vec3 c = texture(_OpaqueTex, clamp(screenUV + offset, 0.0, 1.0)).rgb;
-    finalColor = vec4(c, clamp(strength * 1.6, 0.0, 1.0));
+    finalColor = vec4(c, clamp(strength * 0.75, 0.0, 0.65));
 }

@@ -205,6 +205,7 @@ public static class AlienTemplates
         var loop = line.AddComponent<LoopingSound>();
         loop.source = hum;
         loop.volume = 0.45f;
+        EffectTemplates.RayHaze(line, beam.Size.Y);
 
         var down = new SceneObject("RayDown", rayo);
         var splash = down.AddComponent<SpriteRenderer>();
@@ -336,6 +337,7 @@ public static class AlienTemplates
         sparks.ColorOverLife = Gradient.FadeOut(Color.White);
         sparks.Blend = BlendMode.Additive;
         sparks.SortingOrder = FireSortingOrder + 1;
+        EffectTemplates.FireHaze(root, 0.45f);
         return root;
     }
 

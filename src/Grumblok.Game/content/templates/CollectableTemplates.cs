@@ -46,6 +46,7 @@ public static class CollectableTemplates
         var body = root.AddComponent<SpriteRenderer>();
         body.Sprite = PeopleArt.Wave(person)[0];
         body.SortingOrder = BystanderSortingOrder;
+        body.Material = WorldLitMaterial.Soft;
         root.AddComponent<Animator>().Controller = PersonController(person);
 
         var shadow = new SceneObject("Shadow", root, new Vector3(0f, 0.01f, 0f));

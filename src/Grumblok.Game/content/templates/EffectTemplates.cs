@@ -132,9 +132,9 @@ public static class EffectTemplates
         pixelate.minPixelSize = new Vector2(48f, 27f);
         pixelate.maxPixelSize = new Vector2(2500f, 2500f);
 
-        // Cells that grow by the same factor each frame: the picture sharpens at an even pace instead of
-        // jumping from coarse to fine in the first few frames.
-        pixelate.intCurve = new Curve((0f, 0f), (0.25f, 0.039f), (0.5f, 0.138f), (0.75f, 0.384f), (1f, 1f));
+        // Cells that stay coarse for the first half and then shrink faster and faster: in a straight blend the
+        // picture would look sharp after a handful of frames.
+        pixelate.intCurve = new Curve((0f, 0f), (0.25f, 0.006f), (0.5f, 0.03f), (0.75f, 0.12f), (0.9f, 0.35f), (1f, 1f));
         return pixelate;
     }
 
@@ -143,15 +143,15 @@ public static class EffectTemplates
     {
         ParticleSystem haze = Haze(parent, "ExplosionHaze");
         haze.Looping = false;
-        haze.Duration = 0.3f;
-        haze.RateOverTime = 0f;
-        haze.AddBurst(0f, 5, 8);
+        haze.Duration = 0.4f;
+        haze.RateOverTime = 14f;
+        haze.AddBurst(0f, 3, 4);
         haze.StartLifetime = new FloatRange(0.9f, 1.5f);
-        haze.StartSpeed = new FloatRange(0.4f * size, 1.2f * size);
-        haze.StartSize = new FloatRange(1.6f * size, 2.8f * size);
-        haze.Spread = 140f;
+        haze.StartSpeed = new FloatRange(0.8f * size, 1.8f * size);
+        haze.StartSize = new FloatRange(1.4f * size, 2.4f * size);
+        haze.Spread = 70f;
         haze.EmitRadius = 0.4f * size;
-        haze.Drag = 0.8f;
+        haze.Drag = 0.6f;
         return haze;
     }
 
@@ -175,13 +175,16 @@ public static class EffectTemplates
     /// </summary>
     public static ParticleSystem RayHaze(SceneObject parent, float length)
     {
+        // A disk of emission squeezed into a thin column: the system is scaled in x and its sizes make up for it.
+        const float squeeze = 0.12f;
         ParticleSystem haze = Haze(parent, "RayHaze");
         haze.Transform.LocalPosition = new Vector3(0f, -length / 2f, 0f);
+        haze.Transform.LocalScale = new Vector3(squeeze, 1f, 1f);
         haze.Looping = true;
         haze.RateOverTime = 3f * length;
         haze.StartLifetime = new FloatRange(0.5f, 0.9f);
         haze.StartSpeed = new FloatRange(0.1f, 0.4f);
-        haze.StartSize = new FloatRange(0.9f, 1.5f);
+        haze.StartSize = new FloatRange(0.9f / squeeze, 1.5f / squeeze);
         haze.Spread = 360f;
         haze.EmitRadius = length / 2f;
         haze.SimulationSpace = ParticleSpace.Local;

@@ -92,6 +92,7 @@ public static class ExplosionTemplates
         fire.SizeOverLife = new Curve(Interpolation.Smooth, (0f, 0.5f), (0.25f, 1f), (1f, 0.1f));
         fire.SimulationSpace = ParticleSpace.Local;
         Glow(root, width * 0.7f, Palette.FireOrange.WithAlpha(0.55f), SortingOrder - 3);
+        EffectTemplates.FireHaze(root, width * 0.45f);
         root.SetActive(false);
         return root;
     }
@@ -139,6 +140,7 @@ public static class ExplosionTemplates
         if (debris)
         {
             Debris(root, size);
+            EffectTemplates.ExplosionHaze(root, size * 0.7f);
         }
 
         if (sound is not null)

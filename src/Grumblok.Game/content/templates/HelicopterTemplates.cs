@@ -62,16 +62,19 @@ public static class HelicopterTemplates
         var body = new SceneObject("Body", root);
         var bodyRenderer = body.AddComponent<SpriteRenderer>();
         bodyRenderer.Sprite = picture.Body;
+        bodyRenderer.Material = WorldLitMaterial.Soft;
         bodyRenderer.SortingOrder = SortingOrder;
 
         var tail = new SceneObject("TailRotor", root, new Vector3(picture.TailRotor, 0f));
         var tailRenderer = tail.AddComponent<SpriteRenderer>();
         tailRenderer.Sprite = HelicopterArt.TailRotor;
+        tailRenderer.Material = WorldLitMaterial.Soft;
         tailRenderer.SortingOrder = SortingOrder + 1;
 
         var rotor = new SceneObject("Helice", root, new Vector3(picture.Rotor, 0f));
         var rotorRenderer = rotor.AddComponent<SpriteRenderer>();
         rotorRenderer.Sprite = HelicopterArt.Rotor[0];
+        rotorRenderer.Material = WorldLitMaterial.Soft;
         rotorRenderer.SortingOrder = SortingOrder + 2;
 
         var sound = new SceneObject("RotorSound", root);

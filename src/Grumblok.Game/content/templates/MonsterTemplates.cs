@@ -178,6 +178,7 @@ public static partial class MonsterTemplates
         var renderer = sprite.AddComponent<SpriteRenderer>();
         renderer.Sprite = MonsterArt.Frame("idle0");
         renderer.SortingOrder = BodySortingOrder;
+        renderer.Material = WorldLitMaterial.Soft;
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = AnimationController();

@@ -32,6 +32,7 @@ internal sealed class VehicleParts
         BodyRenderer = Body.AddComponent<SpriteRenderer>();
         BodyRenderer.Sprite = picture.Body;
         BodyRenderer.SortingOrder = BodyOrder;
+        BodyRenderer.Material = WorldLitMaterial.Soft;
         Sprite("Shadow", VehicleArt.Shadow, new Vector2(0f, 0.02f), BodyOrder - 2).Transform.LocalScale =
             new Vector3(picture.Size.X * 1.05f, 1f, 1f);
     }
@@ -60,6 +61,7 @@ internal sealed class VehicleParts
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.SortingOrder = order;
+        renderer.Material = WorldLitMaterial.Soft;
         return renderer;
     }
 
