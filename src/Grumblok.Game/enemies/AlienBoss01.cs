@@ -20,8 +20,8 @@ namespace Brontar.Aliens;
 /// burning patches. Its animations pace the attack: the attack animation calls <see cref="EnableLaser"/> and, at its
 /// end, <see cref="DisableAttackAndLaser"/>; the ray's own animation calls <c>EnableRays</c> on its
 /// <see cref="RayoUp"/>. A hit stops the ray and makes the boss blink; it cannot be hurt again while it blinks.
-/// Per frame: the ray (whenever it attacks, whatever the run's state; it hurts nothing while the game is paused), then
-/// the small alien's step.
+/// Per frame: the small alien's step; then, in the late step, the ray (whenever it attacks, whatever the run's state;
+/// it hurts nothing while the game is paused).
 /// Overridable steps: those of <see cref="Alien"/> (it inherits DisableColliders).
 /// </summary>
 public class AlienBoss01 : Alien
@@ -91,21 +91,24 @@ public class AlienBoss01 : Alien
         }
     }
 
-    protected override void Update()
+    // The ray works after every object has moved this frame: measured before the burning patches scroll, the gap to
+    // the ray's foot would come out short in every frame that runs first, and at speed the trail would fall apart
+    // into tufts with bare road between them.
+    protected override void LateUpdate()
     {
-        if (isAttacking)
+        if (!isAttacking)
         {
-            UpdateRayLength();
-
-            // A pause stops time but not the frames: a ray left burning on the monster would make an explosion every
-            // frame that no clock ever removes, for as long as the pause lasts.
-            if (!PauseManager.GamePaused)
-            {
-                RaycastDamageables();
-            }
+            return;
         }
 
-        base.Update();
+        UpdateRayLength();
+
+        // A pause stops time but not the frames: a ray left burning on the monster would make an explosion every
+        // frame that no clock ever removes, for as long as the pause lasts.
+        if (!PauseManager.GamePaused)
+        {
+            RaycastDamageables();
+        }
     }
 
     /// <summary>Starts the attack; the attack animation takes it from here.</summary>

@@ -67,6 +67,22 @@ public sealed class AlienBossTests : AlienTestBase
     }
 
     [Fact]
+    public void An_attack_begun_again_as_the_last_one_ends_plays_through_again()
+    {
+        StartAlienRun();
+        AlienBoss01 boss = Hovering();
+        RayOn(boss);
+        Host.RunUntil(() => !boss.IsAttacking, maxFrames: 400);
+
+        boss.Attack();
+        Host.RunFor(1f);
+
+        Assert.True(boss.RayoUp!.rayEnabled);
+        Host.RunFor(3f);
+        Assert.False(boss.IsAttacking);
+    }
+
+    [Fact]
     public void The_ray_damages_what_lies_under_it_in_every_frame_it_is_on()
     {
         StartAlienRun(speed: 0f);
@@ -195,6 +211,24 @@ public sealed class AlienBossTests : AlienTestBase
         {
             Assert.Equal(a + laid[i], added[i], 0.001f);
         }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 8f)]
+    public void The_trail_stays_unbroken_however_far_the_road_moves_in_a_frame(float frame)
+    {
+        StartAlienRun();
+        World.Add(StreetTemplates.Road(40f, StreetY));
+        AlienBoss01 boss = Hovering();
+        RayOn(boss);
+
+        Host.StepFrames((int)(1.2f / frame), frame);
+
+        List<float> xs = Patches();
+        Assert.True(xs.Count > 5);
+        Assert.True(xs[^1] - xs[0] > 5f);
+        Assert.All(xs.Zip(xs.Skip(1)), p => Assert.InRange(p.Second - p.First, 0f, AlienBoss01.FireSpacing + 0.001f));
     }
 
     [Theory]

@@ -122,14 +122,15 @@ public static class GameScene
     }
 
     // Aliens come in high on the right and then fly between these points over the street. They are the aliens' own
-    // points: the ships hang under them (AlienTemplates), so the saucers fly about 1.4 lower, above the roofs.
+    // points: the ships hang under them (AlienTemplates), so the saucers fly about 1.4 lower, above the roofs and in
+    // the sky the camera shows (its top edge is at 5.5 or higher).
     private static AliensSpawner AddAliensSpawner(SceneBuilder scene)
     {
-        var root = new Vector3(1.5f, 3.9f, 0f);
+        var root = new Vector3(1.5f, 4.4f, 0f);
         Vector3[] points =
         [
-            new(-5.5f, 3.6f, 0f), new(-3f, 4.2f, 0f), new(-0.5f, 3.2f, 0f), new(2f, 4f, 0f),
-            new(4.5f, 3.4f, 0f), new(6.5f, 4.3f, 0f), new(3f, 3f, 0f), new(0.5f, 4.4f, 0f),
+            new(-5.5f, 4.1f, 0f), new(-3f, 5f, 0f), new(-0.5f, 3.4f, 0f), new(2f, 5.3f, 0f),
+            new(4.5f, 3.7f, 0f), new(6.5f, 4.9f, 0f), new(3f, 3.2f, 0f), new(0.5f, 4.6f, 0f), new(5.5f, 5.4f, 0f),
         ];
         var obj = new SceneObject("AliensSpawner");
         var spawner = obj.AddComponent<AliensSpawner>();
@@ -140,7 +141,7 @@ public static class GameScene
         }
 
         spawner.parentPaths = paths.Transform;
-        spawner.spawnerPoint = new SceneObject("AlienSpawnPoint", obj, new Vector3(12f, 4.4f, 0f)).Transform;
+        spawner.spawnerPoint = new SceneObject("AlienSpawnPoint", obj, new Vector3(12f, 5f, 0f)).Transform;
         scene.Add(obj);
         return spawner;
     }

@@ -152,6 +152,9 @@ internal static class AlienControllers
             .State("Death", death)
             .Transition("Fly", "Attack").When("IsAttacking")
             .Transition("Attack", "Fly").WhenNot("IsAttacking")
+            // An attack begun again in the frame the last one ends would find the attack's end already played and
+            // wait there for ever; once played through, the attack always goes back to flight (and on to the new one).
+            .Transition("Attack", "Fly").ExitTime()
             .Transition("Hit", "Fly").ExitTime()
             .FromAnyState("Death").When("Die")
             .FromAnyState("Hit").When("ReceiveDamage")
