@@ -57,6 +57,9 @@ public class BackgroundManager : Component
 
     protected override void OnDisable() => ResetMaterial();
 
+    // The global outlives the scene: leave plain daylight (the shaders read a cleared colour as that) for the next one.
+    protected override void OnDestroy() => ShaderGlobals.SetColor(SkyColorName, Color.Clear);
+
     protected override void Update()
     {
         timer += Time.DeltaTime;

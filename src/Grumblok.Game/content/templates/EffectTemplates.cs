@@ -77,8 +77,8 @@ public static class EffectTemplates
     public static SceneObject Clouds(BackgroundManager sky)
     {
         var root = new SceneObject("Clouds");
-        CloudBand(root, "NearClouds", new Vector3(0f, 3.4f, 0f), 0.85f, sky.cloudMat, 1f);
-        CloudBand(root, "FarClouds", new Vector3(-7f, 5.2f, 0f), 0.5f, sky.cloudMat, 0.75f);
+        CloudBand(root, "NearClouds", new Vector3(0f, 3.1f, 0f), 0.85f, sky.cloudMat, 1f);
+        CloudBand(root, "FarClouds", new Vector3(-5.3f, 4.9f, 0f), 0.45f, sky.cloudMat, 0.7f);
         return root;
     }
 
