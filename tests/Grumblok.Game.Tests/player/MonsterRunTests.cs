@@ -82,6 +82,30 @@ public sealed class MonsterRunTests : RunTestBase
         Assert.Equal(CameraFollower.MinHeight, camera.Transform.Position.Y);
     }
 
+    [Fact]
+    public void Hits_dim_the_hearts_one_by_one_and_a_revival_lights_two()
+    {
+        PlayerController monster = LoadGame();
+        GameUI.RaiseGameStartedEvent();
+        Host.Step();
+        GameStateUI hud = GameStateUI.Instance!;
+        Assert.Equal(monster._Health - 1, hud.CurrentIndex);
+
+        var lit = new List<int>();
+        while (PlayerController._IsAlive)
+        {
+            monster.ReceiveDamage(null, Brontar.LE.TypeOfDamage.Projectile);
+            lit.Add(hud.CurrentIndex + 1);
+            Host.RunFor(2.1f);
+        }
+
+        Assert.Equal([2, 1, 0], lit);
+
+        monster.Revive();
+        Assert.Equal(2, hud.CurrentIndex + 1);
+        Assert.Equal(2, monster._Health);
+    }
+
     [Theory]
     [InlineData(10f, 3f)]
     [InlineData(0f, 0.5f)]
