@@ -47,6 +47,7 @@ internal static class Program
             // A broken level file stops the game here, with its message, before any window opens.
             _ = GameLevels.All;
             ApplyLaunchOptions(options);
+            ArtWarmup.Start();
             try
             {
                 return options.Headless ? RunHeadless(options) : RunWindow(options);
