@@ -1,17 +1,163 @@
+using Brontar;
+using Brontar.Datas;
 using Grumblok.Engine;
+using Grumblok.Engine.UI;
 
 namespace Store;
 
-/// <summary>One offer of the store.</summary>
+/// <summary>
+/// One offer of the store, with the children "BuyButton", "SelectButton" and the marker "Selected". A gun shows one of
+/// three looks: for sale (buy button), owned (select button) or selected (marker, no button), rebuilt from the data
+/// store when the offer starts; until the weapon tutorial has been done once every offer starts for sale. Buying
+/// pays and records the gun; selecting arms it and remembers it. The button handlers ignore presses while the
+/// interface is locked; <see cref="BuyButtonPressed"/> and <see cref="SelectButtonPressed"/> themselves do not ask, so
+/// the weapon tutorial can press them while it keeps the interface locked.
+/// Overridable steps, in order: Start, OnDestroy, GetReferences, AddListeners.
+/// </summary>
 public class Item : Component
 {
-#pragma warning disable CS0067 // raised by the store offers, filled in with its behaviour
+    public const string BuyButtonName = "BuyButton";
+    public const string SelectButtonName = "SelectButton";
+    public const string SelectedName = "Selected";
+
+    // Authored in the store.
+
+    /// <summary>Price in coins.</summary>
+    public int value = 200;
+
+    /// <summary>What this offer sells.</summary>
+    public TypeOfItem typeOfItem = TypeOfItem.Heart;
+
+    /// <summary>The selected-marker (the child "Selected").</summary>
+    protected SceneObject? selectedGO;
+
+    protected Button? buyButton;
+
+    protected Button? selectButton;
+
     /// <summary>A gun was selected in the store (also during the weapon tutorial).</summary>
     public static event Action<TypeOfItem>? WeaponSelectedEvent;
-#pragma warning restore CS0067
 
-#pragma warning disable CS0067 // raised by the store offers, filled in with its behaviour
     /// <summary>An item was bought.</summary>
     public static event Action<TypeOfItem>? WeaponPurchasedEvent;
-#pragma warning restore CS0067
+
+    /// <summary>The child "BuyButton".</summary>
+    public Button? BuyButton => buyButton;
+
+    /// <summary>The child "SelectButton".</summary>
+    public Button? SelectButton => selectButton;
+
+    /// <summary>The child "Selected".</summary>
+    public SceneObject? SelectedMarker => selectedGO;
+
+    protected override void Start()
+    {
+        GetReferences();
+        AddListeners();
+        WeaponSelectedEvent += WeaponSelected;
+    }
+
+    protected override void OnDestroy() => WeaponSelectedEvent -= WeaponSelected;
+
+    /// <summary>Finds the buttons and the marker and shows the look the data store gives.</summary>
+    public virtual void GetReferences()
+    {
+        buyButton = Child<Button>(BuyButtonName);
+        selectButton = Child<Button>(SelectButtonName);
+        selectedGO = SceneObject.FindChild(SelectedName);
+        Show(selectButton, false);
+        Show(buyButton, true);
+        selectedGO?.SetActive(false);
+        if (!PrefSettings.WeaponTutorialWasCompleted())
+        {
+            return;
+        }
+
+        DatasManager? data = DatasManager.Instance;
+        if (data is null)
+        {
+            return;
+        }
+
+        if (data.ItemWasBought(typeOfItem))
+        {
+            Show(buyButton, false);
+            Show(selectButton, true);
+        }
+
+        if (data.LastWeaponSelected == typeOfItem)
+        {
+            selectedGO?.SetActive(true);
+            Show(buyButton, false);
+            Show(selectButton, false);
+        }
+
+        if (data.Items.Contains(typeOfItem))
+        {
+            Show(buyButton, false);
+        }
+    }
+
+    /// <summary>Binds the buy and select buttons, each behind the interface lock.</summary>
+    public virtual void AddListeners()
+    {
+        buyButton?.OnClick.AddListener(() =>
+        {
+            if (GameState.CanUIReceiveInputs())
+            {
+                BuyButtonPressed();
+            }
+        });
+        selectButton?.OnClick.AddListener(() =>
+        {
+            if (GameState.CanUIReceiveInputs())
+            {
+                SelectButtonPressed();
+            }
+        });
+    }
+
+    /// <summary>Buys the offer if the player can pay; buying does not select.</summary>
+    public void BuyButtonPressed()
+    {
+        DatasManager? data = DatasManager.Instance;
+        if (data is null || data.Coins < value)
+        {
+            return;
+        }
+
+        data.Coins -= value;
+        Show(buyButton, false);
+        Show(selectButton, true);
+        data.AddItemBought(typeOfItem);
+        WeaponPurchasedEvent?.Invoke(typeOfItem);
+    }
+
+    /// <summary>Selects the offer: marker shown, the selection announced and, for a gun, remembered.</summary>
+    public void SelectButtonPressed()
+    {
+        selectedGO?.SetActive(true);
+        Show(selectButton, false);
+        WeaponSelectedEvent?.Invoke(typeOfItem);
+        if (typeOfItem != TypeOfItem.Heart && DatasManager.Instance is { } data)
+        {
+            data.LastWeaponSelected = typeOfItem;
+        }
+    }
+
+    /// <summary>Another gun was selected: an owned offer that carried the marker offers its select button again.</summary>
+    public void WeaponSelected(TypeOfItem weaponSelected)
+    {
+        bool owned = buyButton is not null && !buyButton.SceneObject.ActiveSelf;
+        if (weaponSelected != TypeOfItem.Heart && owned && weaponSelected != typeOfItem)
+        {
+            selectedGO?.SetActive(false);
+            Show(selectButton, true);
+        }
+    }
+
+    protected T? Child<T>(string name)
+        where T : Component => SceneObject.FindChild(name)?.GetComponent<T>();
+
+    protected static void Show(Component? part, bool shown) => part?.SceneObject.SetActive(shown);
 }

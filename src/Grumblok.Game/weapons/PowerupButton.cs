@@ -1,12 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using Brontar.Datas;
 using Grumblok.Engine;
+using Grumblok.Engine.Animation;
+using Grumblok.Engine.UI;
 
 namespace Brontar;
 
-/// <summary>The power-up button and its charge bar.</summary>
+/// <summary>
+/// The power-up button and its charge bar, from level 3 on. The monster's kills charge the bar (the charge each
+/// <see cref="GameState.EnemyDeathEvent"/> carries); once full the button transforms, and its transform animation
+/// calls <see cref="SetReady"/>; a tap then fires the power-up and plays the inverse animation, which calls
+/// <see cref="HideSlider"/> and <see cref="ResetState"/>: the bar drains in about a second of real time and charging
+/// starts again from empty. Charge gained while full, ready or draining is lost.
+/// </summary>
 public class PowerupButton : Component
 {
-#pragma warning disable CS0067 // raised by the power-up, filled in with its behaviour
+    /// <summary>The bar counts as full from here (sums of the per-kill charges may end just below 1).</summary>
+    public const float FullThreshold = 0.9999f;
+
+    /// <summary>Levels up to this one have no power-up.</summary>
+    public const int LastLevelWithout = 2;
+
+    // Each drain step takes this share of the bar and this many real seconds.
+    private const float DrainStep = 0.02f;
+
+    // Authored in the interface.
+
+    /// <summary>The button's animation: triggers "Transform" and "InverseTransform", bool "IsReturning".</summary>
+    public Animator? animator;
+
+    /// <summary>The charge bar: its horizontal scale is the charge.</summary>
+    public Transform? sliderT;
+
+    private static readonly int TransformHash = Animator.StringToHash("Transform");
+    private static readonly int InverseTransformHash = Animator.StringToHash("InverseTransform");
+    private static readonly int IsReturningHash = Animator.StringToHash("IsReturning");
+
+    private bool bIsFull;
+    private bool bIsReady;
+    private float value;
+    private Button? buttonComp;
+    private bool subscribed;
+
     /// <summary>Raised when the player fires the power-up.</summary>
     public static event Action? ExecutePowerupEvent;
-#pragma warning restore CS0067
+
+    /// <summary>The charge, 0 to 1.</summary>
+    public float Value => value;
+
+    /// <summary>The bar is full; further charge is ignored.</summary>
+    public bool IsFull => bIsFull;
+
+    /// <summary>The transform animation has finished: a tap fires.</summary>
+    public bool IsReady => bIsReady;
+
+    protected override void Start()
+    {
+        int level = DatasManager.Instance?.CurrentLevel?.Level ?? 0;
+        if (level <= LastLevelWithout)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+
+        buttonComp = GetComponent<Button>();
+        buttonComp?.OnClick.AddListener(OnPressed);
+        SetBar(0f);
+        GameState.EnemyDeathEvent += GameState_EnemyDeathEvent;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed)
+        {
+            GameState.EnemyDeathEvent -= GameState_EnemyDeathEvent;
+            subscribed = false;
+        }
+    }
+
+    /// <summary>The tap: fires the power-up once the button is ready and the run is live.</summary>
+    public void OnPressed()
+    {
+        if (!GameState.CanUsePowerup() || !bIsReady)
+        {
+            return;
+        }
+
+        Action? handlers = ExecutePowerupEvent;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        handlers();
+        animator?.SetTrigger(InverseTransformHash);
+    }
+
+    /// <summary>Adds charge; the first time the bar is full the button transforms.</summary>
+    public void UpdatePercentage(float delta)
+    {
+        if (bIsFull)
+        {
+            return;
+        }
+
+        value = Math.Clamp(value + delta, 0f, 1f);
+        SetBar(value);
+        if (value >= FullThreshold)
+        {
+            bIsFull = true;
+            animator?.SetTrigger(TransformHash);
+        }
+    }
+
+    /// <summary>Handler of the kill accounting's charge.</summary>
+    public void GameState_EnemyDeathEvent(float val) => UpdatePercentage(val);
+
+    /// <summary>The transform animation has ended (called by name).</summary>
+    public void SetReady() => bIsReady = true;
+
+    /// <summary>Hides the bar (called by name from the inverse animation).</summary>
+    public void HideSlider() => sliderT?.SceneObject.SetActive(false);
+
+    /// <summary>Starts the drain (called by name from the inverse animation).</summary>
+    public void ResetState() => StartSequence(Drain());
+
+    // The bar empties in 51 steps of 0.02 s of real time, whatever the game speed or the pause.
+    private IEnumerator Drain()
+    {
+        float t = 0f;
+        sliderT?.SceneObject.SetActive(true);
+        animator?.SetBool(IsReturningHash, true);
+        while (t <= 1f)
+        {
+            t += DrainStep;
+            SetBar(Math.Max(1f - t, 0f));
+            yield return Wait.RealSeconds(DrainStep);
+        }
+
+        value = 0f;
+        bIsFull = false;
+        bIsReady = false;
+        animator?.SetBool(IsReturningHash, false);
+        SetBar(0f);
+    }
+
+    private void SetBar(float x)
+    {
+        if (sliderT is not null)
+        {
+            sliderT.LocalScale = new Vector3(x, 1f, 1f);
+        }
+    }
 }
