@@ -94,6 +94,8 @@ public class PowerupButton : Component
             return;
         }
 
+        // Spent at once: a second tap while the bar drains must not fire a second power-up.
+        bIsReady = false;
         handlers();
         animator?.SetTrigger(InverseTransformHash);
     }
