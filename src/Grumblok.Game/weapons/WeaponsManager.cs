@@ -4,6 +4,7 @@ using Brontar.Audio;
 using Brontar.Datas;
 using Brontar.GP;
 using Brontar.Player;
+using Brontar.Tags;
 using Brontar.UI;
 using Grumblok.Engine;
 using Grumblok.Engine.Animation;
@@ -72,10 +73,6 @@ public class WeaponsManager : Component
 
     /// <summary>The power-up rocket (carries <see cref="PowerUps.PowerUp01"/> on a child).</summary>
     public Template? powerUp01GO;
-
-    private static readonly int ArmHash = Animator.StringToHash("Arm");
-    private static readonly int UnarmHash = Animator.StringToHash("Unarm");
-    private static readonly int PowerUp01Hash = Animator.StringToHash("PowerUp01");
 
     private bool isArmed;
     private float timerToFire;
@@ -146,7 +143,7 @@ public class WeaponsManager : Component
         }
 
         isArmed = true;
-        MonsterAnimator()?.SetTrigger(ArmHash);
+        MonsterAnimator()?.SetTrigger(PlayerTags.arm);
         currentWeaponIndex = weapon;
         if (weaponT is not null)
         {
@@ -167,7 +164,7 @@ public class WeaponsManager : Component
         }
 
         isArmed = false;
-        MonsterAnimator()?.SetTrigger(UnarmHash);
+        MonsterAnimator()?.SetTrigger(PlayerTags.unarm);
         currentWeapon?.SceneObject.SetActive(false);
     }
 
@@ -302,7 +299,7 @@ public class WeaponsManager : Component
             monster.CanReceiveDamage = false;
         }
 
-        MonsterAnimator()?.SetTrigger(PowerUp01Hash);
+        MonsterAnimator()?.SetTrigger(PlayerTags.powerup01);
         StartSequence(AnimatePowerUp01());
         Play(powerup01Clip);
         powerUpTimeout = StartSequence(EndPowerUpAfterTimeout());

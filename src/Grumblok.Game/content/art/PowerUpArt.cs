@@ -218,8 +218,8 @@ public static class PowerUpArt
                 float u = x / 30f;
                 float w = (y / 70f) + scroll;
                 float n = Fbm(u + (1.2f * Fbm(u * 0.25f, w * 0.5f)), w);
-                float tongues = 0.5f + (0.5f * MathF.Sin((x / 34f) + (frame * 1.57f) + (3f * Fbm(u * 0.3f, 5f + (w * 0.3f)))));
-                heat[(y * FlameWidth) + x] = (n * 0.8f) + (tongues * tongues * 0.55f) + 0.85f - (up * 1.3f);
+                float tongues = (0.5f + (0.5f * MathF.Sin((x / 19f) + (frame * 1.57f) + (3f * Fbm(u * 0.3f, 5f + (w * 0.3f)))))) * (0.55f + (0.6f * Fbm((x / 150f) + (frame * 0.2f), 7f)));
+                heat[(y * FlameWidth) + x] = 1.25f - (up * 1.95f) + (n * 0.7f) + (MathF.Pow(tongues, 1f + (3f * up)) * (0.2f + (up * 1.45f))) - (MathF.Max(0f, up - 0.82f) * 5f);
             }
         }
 
@@ -228,7 +228,7 @@ public static class PowerUpArt
             for (int x = 0; x < FlameWidth; x++)
             {
                 float h = heat[(y * FlameWidth) + x];
-                Color c = h > 1.4f ? Palette.FireWhite : h > 1.05f ? Palette.FireYellow : h > 0.7f ? Palette.FireOrange : Palette.FireRed;
+                Color c = Band(Band(Band(Palette.FireRed, Palette.FireOrange, h, 0.75f), Palette.FireYellow, h, 1.15f), Palette.FireWhite, h, 1.7f);
                 float alpha = Math.Clamp((h - 0.42f) * 18f, 0f, 1f);
                 if (alpha > 0f)
                 {
@@ -239,6 +239,13 @@ public static class PowerUpArt
 
         p.Outline(Palette.Ink.WithAlpha(0.9f), 1.6f);
         return p.ToSprite($"Flames{frame}", 36f);
+    }
+
+    // The next band's colour from its threshold on, over a narrow soft edge (the drawing is scaled up three times).
+    private static Color Band(Color below, Color above, float heat, float threshold)
+    {
+        float t = Math.Clamp((heat - threshold + 0.02f) / 0.04f, 0f, 1f);
+        return Color.Lerp(below, above, t * t * (3f - (2f * t)));
     }
 
     private static float Fbm(float x, float y)

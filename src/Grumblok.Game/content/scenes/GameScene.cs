@@ -4,7 +4,9 @@ using Brontar.Datas;
 using Brontar.GP;
 using Brontar.Spawners;
 using Grumblok.Engine;
+using Grumblok.Engine.Animation;
 using Grumblok.Engine.Rendering;
+using Grumblok.Engine.UI;
 using Grumblok.Game.Content.Art;
 
 namespace Grumblok.Game.Content;
@@ -45,8 +47,9 @@ public static class GameScene
         AddVehiclesSpawner(scene);
         AddAliensSpawner(scene);
         AddBystanders(scene);
-        AddMonster(scene, camera);
-        AddInterface(scene);
+        SceneObject monster = AddMonster(scene, camera);
+        SceneObject mainUI = AddInterface(scene);
+        AddWeapons(scene, camera, monster, mainUI);
     }
 
     private static Camera AddCamera(SceneBuilder scene)
@@ -164,7 +167,7 @@ public static class GameScene
 
     // GRUMBLOK on the street under its place, the camera following its height, and the touch area that steers it:
     // a transparent target over the left of the screen, on a canvas under every other interface.
-    private static void AddMonster(SceneBuilder scene, Camera camera)
+    private static SceneObject AddMonster(SceneBuilder scene, Camera camera)
     {
         SceneObject monster = MonsterTemplates.Monster().Build();
         monster.Transform.LocalPosition = new Vector3(MonsterX, BuildingTemplates.StreetY, 0f);
@@ -173,8 +176,54 @@ public static class GameScene
         var follower = camera.SceneObject.AddComponent<Brontar.CameraFollower>();
         follower.playerT = monster.FindChild("CameraTarget")?.Transform;
         scene.Add(MonsterTemplates.TouchControls(JumpAreaRightX, camera.OrthographicSize));
+        return monster;
+    }
+
+    // The monster's guns read the fire button over the right part of the screen (the interface's, when it has one);
+    // the power-up button sits with the HUD, the full-screen flames right above the HUD, and the store is the pause
+    // menu's upgrades tab.
+    private static void AddWeapons(SceneBuilder scene, Camera camera, SceneObject monster, SceneObject? mainUI)
+    {
+        Brontar.Weapons.WeaponsManager? weapons = monster.GetComponent<Brontar.Weapons.WeaponsManager>();
+        if (mainUI is null)
+        {
+            mainUI = UIFactory.CreateCanvas(Brontar.PowerUps.PowerUp01.MainUIName, sortOrder: 10).SceneObject;
+            scene.Add(mainUI);
+        }
+
+        OnScreenButton? fire = mainUI.FindChild("FireArea")?.GetComponent<OnScreenButton>();
+        if (fire is null)
+        {
+            fire = WeaponTemplates.FireButton(camera.OrthographicSize * Screen.ReferenceWidth / Screen.ReferenceHeight, out Canvas fireCanvas);
+            scene.Add(fireCanvas.SceneObject);
+        }
+
+        if (weapons is not null)
+        {
+            weapons.fireButton = fire;
+        }
+
+        SceneObject? hud = mainUI.FindChild("HUD");
+        WeaponTemplates.PowerUpButton(hud ?? mainUI);
+        Animator flames = WeaponTemplates.ScreenFlames(mainUI);
+        if (hud is not null)
+        {
+            flames.SceneObject.SetSiblingIndex(hud.SiblingIndex + 1);
+        }
+
+        SceneObject? pauseMenu = mainUI.FindChild("PauseMenu");
+        StoreTemplates.Screen store = StoreTemplates.Build(pauseMenu, out Canvas? storeCanvas);
+        if (storeCanvas is not null)
+        {
+            scene.Add(storeCanvas.SceneObject);
+        }
+
+        if (pauseMenu?.GetComponent<Brontar.UI.MenuSettingsController>() is { } settings)
+        {
+            settings.upgradesAnimator = store.Animator;
+        }
     }
 
     // The HUD, the professor, the missions panel, the pause menu and the end-of-level panels, on one canvas.
-    private static void AddInterface(SceneBuilder scene) => scene.Add(GameCanvas.Build());
+    private static SceneObject AddInterface(SceneBuilder scene) => scene.Add(GameCanvas.Build());
 }

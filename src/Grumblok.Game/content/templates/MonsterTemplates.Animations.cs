@@ -179,11 +179,13 @@ public static partial class MonsterTemplates
                 (0f, new Vector2(1.22f, 0.78f)), (0.12f, new Vector2(1.1f, 0.9f)), (0.2f, new Vector2(0.94f, 1.08f)), (0.4f, Vector2.One));
     }
 
-    // The power-up: gather, then roar with a shake.
+    // The power-up: gather, then roar with a shake; the rocket leaves at the roar and the power-up ends with it.
     private static AnimationClip PowerClip()
     {
         Sprite[] f = MonsterArt.Clip("power");
         return Rest(new AnimationClip("power", 0.9f), scale: true, position: false)
+            .Event(0.3f, nameof(Brontar.Weapons.WeaponsManager.LaunchRocketPowerUp01))
+            .Event(0.9f, nameof(Brontar.Weapons.WeaponsManager.PowerUpEndedEvent))
             .Sprites(BodyPath, (0f, f[0]), (0.15f, f[1]), (0.3f, f[2]), (0.45f, f[1]), (0.6f, f[2]), (0.75f, f[1]))
             .Position(BodyPath,
                 (0.15f, Vector2.Zero), (0.2f, new Vector2(0.04f, 0f)), (0.25f, new Vector2(-0.04f, 0f)), (0.3f, new Vector2(0.04f, 0f)),

@@ -208,7 +208,7 @@ public static partial class MonsterTemplates
         controller.carLayerName = "Car";
         controller.frontLayerName = "Front";
         controller.fireLayerName = "Fire";
-        root.AddComponent<WeaponsManager>();
+        WeaponTemplates.Arm(root);
 
         explosion.SetActive(false);
         dust.SetActive(false);

@@ -199,7 +199,7 @@ public static partial class WeaponTemplates
         Image wall = UIFactory.CreateImage(name, flames, Vector2.Zero, tint, PowerUpArt.Flames[0]);
         UIRect rect = wall.GetComponent<UIRect>()!;
         rect.AnchorMin = new Vector2(-0.05f, 0f);
-        rect.AnchorMax = new Vector2(1.05f, 1.15f);
+        rect.AnchorMax = new Vector2(1.05f, 1f);
         rect.SizeDelta = Vector2.Zero;
         rect.AnchoredPosition = new Vector2(0f, -1300f);
         wall.RaycastTarget = false;
@@ -262,8 +262,8 @@ public static partial class WeaponTemplates
         var burn = new AnimationClip("ScreenFlames", l)
             .Alpha("Flash", (0f, 1f), (0.08f, 1f), (0.45f, 0f))
             .Alpha("Heat", (0f, 0f), (0.15f, 0.55f), (l * 0.6f, 0.45f), (l, 0f))
-            .Position("FrontWall", Interpolation.Smooth, (0f, Vector2.Zero), (0.3f, new Vector2(0f, 1250f)), (l * 0.7f, new Vector2(0f, 1180f)), (l, new Vector2(0f, 0f)))
-            .Position("BackWall", Interpolation.Smooth, (0f, Vector2.Zero), (0.22f, new Vector2(0f, 1420f)), (l * 0.72f, new Vector2(0f, 1350f)), (l, new Vector2(0f, 0f)))
+            .Position("FrontWall", Interpolation.Smooth, (0f, Vector2.Zero), (0.28f, new Vector2(0f, 1300f)), (l * 0.6f, new Vector2(0f, 1230f)), (l, new Vector2(0f, 0f)))
+            .Position("BackWall", Interpolation.Smooth, (0f, Vector2.Zero), (0.22f, new Vector2(0f, 1380f)), (l * 0.65f, new Vector2(0f, 1320f)), (l, new Vector2(0f, 0f)))
             .Alpha("FrontWall", (0f, 1f), (l * 0.8f, 1f), (l, 0f))
             .Alpha("BackWall", (0f, 0.95f), (l * 0.8f, 0.9f), (l, 0f))
             .Position("", Jitter(l * 0.45f, 24f, 0.035f));

@@ -240,7 +240,7 @@ public static partial class WeaponTemplates
         var renderer = flash.AddComponent<SpriteRenderer>();
         renderer.Sprite = GunArt.MuzzleFlash(length, width)[0];
         renderer.SortingOrder = GunSortingOrder + 3;
-        SpriteRenderer light = ExplosionTemplates.Glow(flash, length * 2.4f, glow.WithAlpha(0.85f), GunSortingOrder + 2);
+        SpriteRenderer light = ExplosionTemplates.Glow(flash, length * 2.6f, glow.WithAlpha(0.35f), GunSortingOrder + 2);
         light.Transform.LocalPosition = new Vector3(length * 0.3f, 0f, 0f);
         flash.SetActive(false);
     }
