@@ -10,9 +10,19 @@ namespace Grumblok.Engine;
 /// </summary>
 public static class GameLoop
 {
+    /// <summary>
+    /// Raised at the start of every engine reset, so the game can clear its own process-wide state with it (a new
+    /// engine is a fresh start, as at process start). Never cleared by the reset itself.
+    /// </summary>
+    public static event Action? BeforeEngineReset;
+
     /// <summary>Clears every engine static: a fresh engine, as at process start.</summary>
     public static void ResetEngine(int seed)
     {
+        // Tear the old engine down properly first: its components unsubscribe from static events in OnDestroy, and
+        // a stale subscriber would otherwise act on the next engine's world.
+        World.TearDown();
+        BeforeEngineReset?.Invoke();
         World.Reset();
         Sequences.Reset();
         DelayedCalls.Reset();

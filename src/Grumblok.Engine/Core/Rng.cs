@@ -25,6 +25,13 @@ public static class Rng
         }
     }
 
+    /// <summary>The generator's whole state, to put back later.</summary>
+    internal static (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set => (s0, s1, s2, s3) = value;
+    }
+
     /// <summary>A float in [0, 1], both ends possible.</summary>
     public static float Value => (Next() >> 8) / 16777215f;
 

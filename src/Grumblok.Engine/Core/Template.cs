@@ -18,7 +18,22 @@ public class Template
     public string Name { get; }
 
     /// <summary>The never-run copy used to inspect the template.</summary>
-    public SceneObject Prototype => prototype ??= Build();
+    public SceneObject Prototype
+    {
+        get
+        {
+            if (prototype == null)
+            {
+                // The prototype is built whenever someone first asks about the template; a builder that rolls
+                // dice must not shift the game's random sequence by when that happens.
+                var state = Rng.State;
+                prototype = Build();
+                Rng.State = state;
+            }
+
+            return prototype;
+        }
+    }
 
     /// <summary>True when the template's root carries a component of type T.</summary>
     public bool Has<T>()

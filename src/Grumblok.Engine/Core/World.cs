@@ -342,6 +342,27 @@ public static class World
         removedSinceCompact = false;
     }
 
+    /// <summary>Destroys every object, kept ones included, with their OnDisable and OnDestroy calls.</summary>
+    internal static void TearDown()
+    {
+        var roots = Roots.ToArray();
+        foreach (var r in roots)
+        {
+            try
+            {
+                DestroyNow(r);
+            }
+            catch (Exception e)
+            {
+                // A faulty OnDestroy must not stop the rest of the teardown.
+                Log.Warn($"while tearing down {r.Name}: {e.Message}");
+            }
+        }
+
+        DestroyQueue.Clear();
+        ComponentDestroyQueue.Clear();
+    }
+
     internal static void Reset()
     {
         // Objects of an engine that is thrown away count as destroyed, so single instances held in static fields

@@ -20,6 +20,9 @@ public class AudioManager : Component
 
     private static AudioManager? instance;
 
+    /// <summary>Forgets the manager of a discarded engine (a new engine starts as a fresh process does).</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>The menu music (authored).</summary>
     public AudioClip? introSoundTrack;
 

@@ -58,6 +58,14 @@ public class GameMode : Component
     private static bool gameStarted;
     private static GameMode? instance;
 
+    /// <summary>Back to the state of a fresh process (a new engine starts).</summary>
+    internal static void ResetStatics()
+    {
+        worldSpeed = 0f;
+        gameStarted = false;
+        instance = null;
+    }
+
     private readonly List<Vehicle> vehiclesFound = [];
     private readonly List<Alien> aliensFound = [];
     private readonly List<Mine> minesFound = [];

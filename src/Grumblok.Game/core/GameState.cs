@@ -72,6 +72,16 @@ public static class GameState
         => Math.Clamp((DistanceTraveled - InitialDst) / (GoalDistance - InitialDst), 0f, 1f);
 
     /// <summary>Clears the counters and switches of the run; the distance values and the event's subscribers stay.</summary>
+    /// <summary>Back to the state of a fresh process (a new engine starts): the run's counters and the distance values.</summary>
+    internal static void ResetStatics()
+    {
+        ResetState();
+        LevelCompleted = false;
+        InitialDst = 0f;
+        GoalDistance = 0f;
+        DistanceTraveled = 0f;
+    }
+
     public static void ResetState()
     {
         enemiesKilledByShot = 0;

@@ -15,6 +15,14 @@ public class PauseManager : Component
     private static float timeScale;
     private static PauseManager? instance;
 
+    /// <summary>Back to the state of a fresh process (a new engine starts); nobody is told, the old scene is gone.</summary>
+    internal static void ResetStatics()
+    {
+        gamePaused = false;
+        timeScale = 1f;
+        instance = null;
+    }
+
     /// <summary>True when a pause begins, false when it ends.</summary>
     public static event Action<bool>? GamePausedEvent;
 

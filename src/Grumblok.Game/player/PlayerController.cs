@@ -74,6 +74,13 @@ public partial class PlayerController : LivingEntity
     private static bool isAlive;
     private static PlayerController? instance;
 
+    /// <summary>Back to the state of a fresh process (a new engine starts).</summary>
+    internal static void ResetStatics()
+    {
+        isAlive = false;
+        instance = null;
+    }
+
     private IdleState? idleState;
     private MovingState? movingState;
     private TutorialJump? initialJumpState;

@@ -23,6 +23,9 @@ public class DatasManager : Component
 
     private static DatasManager? instance;
 
+    /// <summary>Forgets the store of a discarded engine; its writes under way still finish.</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>Authored: start with 50000 coins (for trying the store).</summary>
     public bool bHaveLotOfMoney;
 

@@ -199,18 +199,43 @@ public class LifecycleTests : IDisposable
 public class EngineResetTests
 {
     [Fact]
-    public void A_new_host_leaves_the_objects_of_the_old_one_destroyed()
+    public void A_new_host_tears_the_old_one_down_with_every_OnDestroy_kept_objects_included()
     {
         SceneObject old;
+        SceneObject child;
+        Probe probe;
         using (new HeadlessHost())
         {
             old = World.Add(new SceneObject("old"));
-            _ = new SceneObject("child", old);
+            child = new SceneObject("child", old);
+            probe = child.AddComponent(new Probe { Tag = "kept" });
+            World.KeepAcrossSceneLoads(old);
         }
 
+        Probe.Journal.Clear();
         using var host = new HeadlessHost();
         Assert.True(old.IsDestroyed);
-        Assert.True(old.GetChild(0).IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.Contains("kept.OnDestroy", Probe.Journal);
         Assert.Empty(World.RootObjects);
+    }
+}
+
+public class TemplatePrototypeTests
+{
+    [Fact]
+    public void Asking_a_template_what_it_carries_does_not_shift_the_random_sequence()
+    {
+        using var host = new HeadlessHost(seed: 5);
+        var t = new Template("dice", () =>
+        {
+            var o = new SceneObject("dice " + Rng.Range(0, 100));
+            return o;
+        });
+        Rng.InitState(5);
+        var expected = Rng.Range(0, 1000);
+        Rng.InitState(5);
+        Assert.False(t.Has<Probe>());
+        Assert.Equal(expected, Rng.Range(0, 1000));
     }
 }
