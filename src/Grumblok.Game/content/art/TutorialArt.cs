@@ -11,9 +11,6 @@ namespace Grumblok.Game.Content.Art;
 /// </summary>
 public static class TutorialArt
 {
-    /// <summary>A nine-slice picture: the sprite and the borders (in sprite pixels) that keep their size.</summary>
-    public sealed record Frame(Sprite Sprite, UIBorder Border);
-
     /// <summary>The glove's picture size; its fingertip is at <see cref="GloveTip"/>.</summary>
     public static readonly Vector2 GloveSize = new(GloveWidth, GloveHeight);
 
@@ -28,8 +25,8 @@ public static class TutorialArt
 
     private static readonly Lazy<Sprite> GloveSprite = new(PaintGlove);
     private static readonly Lazy<Sprite> RingSprite = new(PaintRing);
-    private static readonly Lazy<Frame> GlowFrameValue = new(PaintGlowFrame);
-    private static readonly Lazy<Frame> ZoneFrame = new(PaintZone);
+    private static readonly Lazy<UIFrame> GlowFrameValue = new(PaintGlowFrame);
+    private static readonly Lazy<UIFrame> ZoneFrame = new(PaintZone);
     private static readonly Lazy<Sprite> ReticleSprite = new(PaintReticle);
     private static readonly Lazy<Sprite> GlintSprite = new(PaintGlint);
 
@@ -40,10 +37,10 @@ public static class TutorialArt
     public static Sprite Ring => RingSprite.Value;
 
     /// <summary>A glowing rounded frame (nine-slice) that fits around a button.</summary>
-    public static Frame GlowFrame => GlowFrameValue.Value;
+    public static UIFrame GlowFrame => GlowFrameValue.Value;
 
     /// <summary>The fire panel's zone: a faint warm wash with a bright rounded edge (nine-slice).</summary>
-    public static Frame Zone => ZoneFrame.Value;
+    public static UIFrame Zone => ZoneFrame.Value;
 
     /// <summary>A red and white target reticle with ticks and an ink outline.</summary>
     public static Sprite Reticle => ReticleSprite.Value;
@@ -117,7 +114,7 @@ public static class TutorialArt
     }
 
     // A band around a rounded box, its glow fading outwards: stretched around any button by its nine-slice borders.
-    private static Frame PaintGlowFrame()
+    private static UIFrame PaintGlowFrame()
     {
         const int size = 200;
         const float inset = 44f;
@@ -131,10 +128,10 @@ public static class TutorialArt
 
         Band(p, size, half, radius, 12f, Palette.Accent);
         Band(p, size, half, radius, 5f, Palette.White);
-        return new Frame(p.ToSprite("tutorial glow frame", Ppu), UIBorder.All(inset + radius + 6f));
+        return new UIFrame(p.ToSprite("tutorial glow frame", Ppu), UIBorder.All(inset + radius + 6f));
     }
 
-    private static Frame PaintZone()
+    private static UIFrame PaintZone()
     {
         const int size = 200;
         const float radius = 44f;
@@ -147,7 +144,7 @@ public static class TutorialArt
         }
 
         Band(p, size, half, radius, 6f, Palette.White.WithAlpha(0.85f));
-        return new Frame(p.ToSprite("tutorial zone", Ppu), UIBorder.All(80f));
+        return new UIFrame(p.ToSprite("tutorial zone", Ppu), UIBorder.All(80f));
     }
 
     private static Sprite PaintReticle()

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Brontar;
+using Brontar.UI;
+using Grumblok.Engine;
+using Grumblok.Engine.Animation;
+using Grumblok.Engine.Rendering;
+using Grumblok.Engine.UI;
+using Grumblok.Game.Content.Art;
+using static Grumblok.Game.Content.UITemplates;
+
+namespace Grumblok.Game.Content;
+
+/// <summary>
+/// The weapon tutorial's own canvas, drawn over every other panel: the three pointing hands (pause button, upgrades
+/// tab, first gun), the fire panel with its two shoot buttons over the fire area, and the coins of the professor's
+/// gift. The hands and the coins never take the pointer: presses go through them to the very buttons they point at.
+/// The <see cref="WeaponTutorial"/> on the root is wired to the in-game interface, its settings menu and the store.
+/// </summary>
+public static class TutorialTemplates
+{
+    public const string Name = "WeaponTutorial";
+
+    /// <summary>Above the interface and the store (and their sparkles).</summary>
+    public const int SortOrder = 70;
+
+    /// <summary>How large the gloves are drawn, against their picture.</summary>
+    private const float GloveScale = 0.85f;
+
+    /// <summary>Flying coins of the gift.</summary>
+    private const int GiftCoins = 8;
+
+    /// <summary>Where the two targets of the fire panel sit, from the panel's centre (both above the professor).</summary>
+    private static readonly Vector2 FirstTarget = new(-190f, 250f);
+    private static readonly Vector2 SecondTarget = new(250f, 120f);
+
+    /// <summary>The pieces of the other screens that the tutorial walks the player through.</summary>
+    /// <param name="Interface">The in-game interface (professor, pause button, drop-down).</param>
+    /// <param name="Settings">The drop-down's tab controller (its upgrades tab).</param>
+    /// <param name="StoreAnimator">The store's animator ("ShowItems", "HideItems").</param>
+    /// <param name="ItemsContainer">The store's list of offers.</param>
+    /// <param name="GunItem">The first gun's offer, inside the list; its buy and select buttons.</param>
+    /// <param name="CoinsText">The store's coin count, where the gift lands.</param>
+    public sealed record Links(
+        GameUI Interface,
+        MenuSettingsController Settings,
+        Animator StoreAnimator,
+        SceneObject ItemsContainer,
+        Store.Item GunItem,
+        Button BuyButton,
+        Button SelectButton,
+        Label? CoinsText);
+
+    /// <summary>Builds the tutorial's canvas (a detached root) and hands it to the interface.</summary>
+    public static SceneObject Build(Links links)
+    {
+        Canvas canvas = UIFactory.CreateCanvas(Name, SortOrder);
+        SceneObject root = canvas.SceneObject;
+        GameUI ui = links.Interface;
+
+        var tutorial = root.AddComponent<WeaponTutorial>();
+        tutorial.professorAnimator = ui.ProfessorAnimator;
+        tutorial.menuAnimator = ui.desplegableAnimator;
+        tutorial.storeAnimator = links.StoreAnimator;
+        tutorial.menuButton = ui.PauseButton;
+        tutorial.upgradeButton = links.Settings.upgradesButton;
+        tutorial.buyButton = links.BuyButton;
+        tutorial.selectButton = links.SelectButton;
+        tutorial.itemsContainer = links.ItemsContainer;
+        tutorial.gunContainer = links.GunItem.SceneObject;
+        tutorial.gunItem = links.GunItem;
+
+        tutorial.handMenu = Hand(root, "HandMenu", RectOf(ui.PauseButton), null, new Vector2(1f, 1f), round: true);
+        tutorial.handUpgrades = Hand(root, "HandUpgrades", RectOf(links.Settings.upgradesButton), null, new Vector2(1f, 0f), round: false);
+        tutorial.handWeapon = Hand(root, "HandWeapon", RectOf(links.BuyButton), RectOf(links.SelectButton), new Vector2(0f, 1f), round: false);
+        tutorial.firePanel = FirePanel(root, out tutorial.firstShootButton, out tutorial.secondShootButton);
+        tutorial.coinGift = Gift(root, RectOf(ui.ProfessorText), RectOf(links.CoinsText), links.CoinsText);
+
+        ui.weaponTutorial = tutorial;
+        return root;
+    }
+
+    private static UIRect? RectOf(Component? c) => c?.GetComponent<UIRect>();
+
+    // A glove that pokes at the target along its finger, a glow that breathes around the target and a ripple at
+    // every poke; it springs in when it appears.
+    private static SceneObject Hand(SceneObject root, string name, UIRect? target, UIRect? otherTarget, Vector2 direction, bool round)
+    {
+        SceneObject hand = Fill(name, root).SceneObject;
+        var pointer = hand.AddComponent<TutorialPointer>();
+        pointer.target = target;
+        pointer.otherTarget = otherTarget;
+        pointer.direction = direction;
+        pointer.round = round;
+        pointer.gap = round ? 4f : 10f;
+        pointer.haloMargin = round ? new Vector2(44f, 44f) : new Vector2(56f, 52f);
+
+        Image halo = round
+            ? Picture("Halo", hand, TutorialArt.Ring, Vector2.Zero, Vector2.Zero, new Vector2(170f, 170f))
+            : Sliced("Halo", hand, TutorialArt.GlowFrame, Vector2.Zero, Vector2.Zero, new Vector2(300f, 160f));
+        halo.RaycastTarget = false;
+        Image ripple = round
+            ? Picture("Ripple", halo.SceneObject, TutorialArt.Ring, Center, Vector2.Zero, Vector2.Zero)
+            : Sliced("Ripple", halo.SceneObject, TutorialArt.GlowFrame, Center, Vector2.Zero, Vector2.Zero);
+        ripple.Rect!.Stretch();
+        ripple.RaycastTarget = false;
+        pointer.halo = halo.Rect;
+
+        UIRect glove = Rect("Glove", hand, Vector2.Zero, Vector2.Zero, TutorialArt.GloveSize * GloveScale);
+        glove.Pivot = TutorialArt.GloveTip;
+        Image picture = Picture("Picture", glove.SceneObject, TutorialArt.Glove, Center, Vector2.Zero, Vector2.Zero);
+        picture.Rect!.Stretch();
+        Image glint = Picture("Glint", glove.SceneObject, TutorialArt.Glint, Vector2.Zero, Vector2.Zero, new Vector2(64f, 64f));
+        glint.Rect!.AnchorMin = glint.Rect.AnchorMax = TutorialArt.GloveTip;
+        glint.Rect.Pivot = Center;
+        pointer.glove = glove;
+
+        Animate(hand, PointingController());
+        hand.SetActive(false);
+        return hand;
+    }
+
+    private static AnimatorController? pointing;
+    private static AnimatorController? shooting;
+    private static AnimatorController? zone;
+
+    private static AnimatorController PointingController() => pointing ??= BuildPointing();
+
+    private static AnimatorController BuildPointing()
+    {
+        var back = new Vector2(0f, -44f);
+        var appear = new AnimationClip("hand appear", 0.32f)
+            .Scale("Glove", Interpolation.Smooth, (0f, new Vector2(0.2f, 0.2f)), (0.2f, new Vector2(1.12f, 1.12f)), (0.32f, Vector2.One))
+            .Position("Glove/Picture", (0f, back))
+            .Alpha("Halo", (0f, 0f), (0.32f, 0.8f))
+            .Scale("Halo", Interpolation.Smooth, (0f, new Vector2(1.4f, 1.4f)), (0.32f, Vector2.One))
+            .Alpha("Halo/Ripple", (0f, 0f))
+            .Alpha("Glove/Glint", (0f, 0f));
+        var point = new AnimationClip("hand point", 1f)
+            .Scale("Glove", (0f, Vector2.One))
+            .Position("Glove/Picture", Interpolation.Smooth, (0f, back), (0.42f, Vector2.Zero), (0.56f, Vector2.Zero), (1f, back))
+            .Scale("Glove/Picture", Interpolation.Smooth, (0f, Vector2.One), (0.42f, new Vector2(1.05f, 0.93f)), (0.56f, Vector2.One))
+            .Scale("Halo", Interpolation.Smooth, (0f, Vector2.One), (0.42f, new Vector2(1.06f, 1.06f)), (1f, Vector2.One))
+            .Alpha("Halo", Interpolation.Smooth, (0f, 0.8f), (0.42f, 1f), (1f, 0.8f))
+            .Scale("Halo/Ripple", (0f, Vector2.One), (0.42f, Vector2.One), (1f, new Vector2(1.35f, 1.5f)))
+            .Alpha("Halo/Ripple", (0f, 0f), (0.42f, 0.9f), (1f, 0f))
+            .Scale("Glove/Glint", Interpolation.Smooth, (0f, new Vector2(0.3f, 0.3f)), (0.42f, new Vector2(1.2f, 1.2f)), (0.8f, new Vector2(0.3f, 0.3f)))
+            .Rotation("Glove/Glint", (0f, 0f), (1f, 90f))
+            .Alpha("Glove/Glint", (0f, 0f), (0.42f, 1f), (0.8f, 0f));
+        return AnimatorController.Define("Pointing hand")
+            .State("Appear", appear)
+            .State("Point", point, loop: true)
+            .Transition("Appear", "Point").ExitTime(1f)
+            .Build();
+    }
+
+    // The fire area lit up, with a caption and a target to shoot at; the first shoot button takes the whole area, and
+    // once it has fired the second one, with its target elsewhere, takes its place.
+    private static SceneObject FirePanel(SceneObject root, out Button? first, out Button? second)
+    {
+        UIRect panel = Fill("FirePanel", root, 18f, 18f, 18f, 170f);
+        panel.AnchorMin = new Vector2(GameCanvas.FireAreaLeft, 0f);
+        SceneObject obj = panel.SceneObject;
+
+        Image area = Sliced("Zone", obj, TutorialArt.Zone, Center, Vector2.Zero, Vector2.Zero);
+        area.Rect!.Stretch();
+        area.RaycastTarget = false;
+        ShadowedText("Caption", obj, "TAP TO SHOOT!", 78f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(0f, -28f),
+            new Vector2(900f, 110f));
+        Animate(obj, ZoneController());
+
+        first = ShootButton(obj, "FirstShootButton", FirstTarget);
+        second = ShootButton(obj, "SecondShootButton", SecondTarget);
+        second.SceneObject.SetActive(false);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static Button ShootButton(SceneObject panel, string name, Vector2 target)
+    {
+        Image hit = Flat(name, panel, Color.Clear, raycast: true);
+        var button = hit.SceneObject.AddComponent<Button>();
+        button.HoveredColor = Color.White;
+        button.PressedColor = Color.White;
+        SceneObject obj = hit.SceneObject;
+
+        Image reticle = Picture("Target", obj, TutorialArt.Reticle, Center, target, new Vector2(200f, 200f));
+        Image ring = Picture("Ring", reticle.SceneObject, TutorialArt.Ring, Center, Vector2.Zero, Vector2.Zero);
+        ring.Rect!.Stretch();
+
+        // The professor's hand, from his side of the screen (lower right), pokes at the target.
+        var direction = Vector2.Normalize(new Vector2(-0.55f, 1f));
+        UIRect glove = Rect("Glove", obj, Center, target - (direction * 96f), TutorialArt.GloveSize * GloveScale);
+        glove.Pivot = TutorialArt.GloveTip;
+        glove.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-direction.X, direction.Y));
+        Image picture = Picture("Picture", glove.SceneObject, TutorialArt.Glove, Center, Vector2.Zero, Vector2.Zero);
+        picture.Rect!.Stretch();
+
+        Animate(obj, ShootingController());
+        return button;
+    }
+
+    private static AnimatorController ZoneController() => zone ??= AnimatorController.Define("Fire zone")
+        .State("Glow", new AnimationClip("fire zone glow", 1.6f)
+            .Alpha("Zone", Interpolation.Smooth, (0f, 0.55f), (0.8f, 1f), (1.6f, 0.55f))
+            .Scale("CaptionBox", Interpolation.Smooth, (0f, Vector2.One), (0.8f, new Vector2(1.05f, 1.05f)), (1.6f, Vector2.One)), loop: true)
+        .Build();
+
+    private static AnimatorController ShootingController() => shooting ??= AnimatorController.Define("Shoot target")
+        .State("Appear", new AnimationClip("target appear", 0.3f)
+            .Scale("Target", Interpolation.Smooth, (0f, Vector2.Zero), (0.2f, new Vector2(1.2f, 1.2f)), (0.3f, Vector2.One))
+            .Rotation("Target", Interpolation.Smooth, (0f, -90f), (0.3f, 0f))
+            .Alpha("Target/Ring", (0f, 0f))
+            .Position("Glove/Picture", (0f, new Vector2(0f, -60f))))
+        .State("Aim", new AnimationClip("target aim", 1f)
+            .Scale("Target", Interpolation.Smooth, (0f, Vector2.One), (0.42f, new Vector2(1.1f, 1.1f)), (1f, Vector2.One))
+            .Rotation("Target", (0f, 0f), (1f, 0f))
+            .Scale("Target/Ring", (0f, new Vector2(0.6f, 0.6f)), (0.42f, new Vector2(0.6f, 0.6f)), (1f, new Vector2(1.5f, 1.5f)))
+            .Alpha("Target/Ring", (0f, 0f), (0.42f, 1f), (1f, 0f))
+            .Position("Glove/Picture", Interpolation.Smooth, (0f, new Vector2(0f, -60f)), (0.42f, new Vector2(0f, -18f)), (0.56f, new Vector2(0f, -18f)),
+                (1f, new Vector2(0f, -60f))), loop: true)
+        .Transition("Appear", "Aim").ExitTime(1f)
+        .Build();
+
+    private static CoinGift Gift(SceneObject root, UIRect? from, UIRect? to, Label? counter)
+    {
+        SceneObject obj = Fill("CoinGift", root).SceneObject;
+        var gift = obj.AddComponent<CoinGift>();
+        gift.from = from;
+        gift.to = to;
+        gift.counter = counter;
+        gift.spin = CoinArt.Spin[..CoinArt.SpinFrames];
+        gift.landClip = GameSounds.Coin;
+        gift.coins = new Image[GiftCoins];
+        for (int i = 0; i < GiftCoins; i++)
+        {
+            gift.coins[i] = Picture("Coin" + i, obj, CoinArt.Coin, Vector2.Zero, Vector2.Zero, new Vector2(72f, 72f));
+            gift.coins[i].Rect!.Pivot = Center;
+        }
+
+        gift.amountText = ShadowedText("Amount", obj, "+0", 72f, Palette.Accent, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero,
+            new Vector2(300f, 100f));
+        gift.amount = gift.amountText.SceneObject.Parent!.GetComponent<UIRect>()!;
+        gift.amount.Pivot = Center;
+        return gift;
+    }
+}
