@@ -71,9 +71,10 @@ public class TutorialPointer : Component
         Vector2 centre = bounds.Center / scale;
         Vector2 size = bounds.Size / scale;
         Vector2 d = Vector2.Normalize(direction);
+        // Where a ray from the target's centre back along the finger leaves it: the fingertip rests just off there.
         float reach = round
             ? MathF.Max(size.X, size.Y) / 2f
-            : (MathF.Abs(d.X) * size.X / 2f) + (MathF.Abs(d.Y) * size.Y / 2f);
+            : MathF.Min(Edge(size.X, d.X), Edge(size.Y, d.Y));
 
         if (glove is not null)
         {
@@ -90,6 +91,8 @@ public class TutorialPointer : Component
             halo.SizeDelta = round ? new Vector2(MathF.Max(around.X, around.Y)) : around;
         }
     }
+
+    private static float Edge(float extent, float along) => MathF.Abs(along) < 1e-4f ? float.MaxValue : extent / 2f / MathF.Abs(along);
 
     private static bool Shown(UIRect? rect) => rect is { SceneObject: { IsDestroyed: false, ActiveInHierarchy: true } };
 }

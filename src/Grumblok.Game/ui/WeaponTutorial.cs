@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using System.Text;
 using Brontar.Datas;
 using Brontar.Player;
@@ -46,6 +47,9 @@ public class WeaponTutorial : Component
     private const float DimmedItemsAlpha = 0.7f;
 
     private const string IsTalking = "IsTalking";
+
+    /// <summary>The child of a shoot button that marks where to shoot.</summary>
+    public const string ShootTargetName = "Target";
 
     /// <summary>The tutorial's lines, in order.</summary>
     public readonly string[] dialogue =
@@ -120,14 +124,61 @@ public class WeaponTutorial : Component
     /// <summary>Shows the professor's gift of coins arriving in the store (optional).</summary>
     public CoinGift? coinGift;
 
+    /// <summary>The professor's panel: brought in front of the store while he points out the gun (optional).</summary>
+    public UIRect? professorPanel;
+
+    /// <summary>What the professor is drawn just above while the store is open (the layer that holds the store).</summary>
+    public SceneObject? storeLayer;
+
+    /// <summary>How far the professor steps aside while the drop-down is open, so it does not cover him.</summary>
+    public Vector2 professorMenuShift;
+
+    /// <summary>How far the professor steps aside in front of the store, so his bubble leaves the gun in view.</summary>
+    public Vector2 professorStoreShift;
+
+    /// <summary>Seconds the professor takes to step in front of the store or back.</summary>
+    private const float StepAsideTime = 0.3f;
+
     private readonly StringBuilder builder = new();
     private bool bRunning;
+    private int professorIndex = -1;
+    private Vector2 professorShifted;
+    private Sequence? professorMove;
 
     /// <summary>The tutorial is between its start and its end.</summary>
     public bool IsRunning => bRunning;
 
     /// <summary>The coins given to the player for the first gun (0 when they could pay).</summary>
     public int CoinsGiven { get; private set; }
+
+    /// <summary>
+    /// Where the tutorial asks the player to press now, in screen pixels: the button a hand points at, or the target
+    /// of the shoot button shown. False while it only waits for a touch anywhere (or for nothing).
+    /// </summary>
+    public bool TryGetPointedAt(out Vector2 screen)
+    {
+        foreach (SceneObject? hand in (ReadOnlySpan<SceneObject?>)[handMenu, handUpgrades, handWeapon])
+        {
+            if (hand is { ActiveInHierarchy: true } && hand.GetComponent<TutorialPointer>()?.Current is { Canvas: not null } target)
+            {
+                screen = target.ScreenCenter;
+                return true;
+            }
+        }
+
+        foreach (Button? shoot in (ReadOnlySpan<Button?>)[firstShootButton, secondShootButton])
+        {
+            if (firePanel is { ActiveInHierarchy: true } && shoot is { IsActiveAndEnabled: true }
+                && (shoot.SceneObject.FindChild(ShootTargetName) ?? shoot.SceneObject).GetComponent<UIRect>() is { Canvas: not null } rect)
+            {
+                screen = rect.ScreenCenter;
+                return true;
+            }
+        }
+
+        screen = default;
+        return false;
+    }
 
     /// <summary>Starts the tutorial; called once by the in-game interface when the scene starts.</summary>
     public void Init(GameUI gameUI)
@@ -259,6 +310,7 @@ public class WeaponTutorial : Component
     {
         handMenu?.SetActive(false);
         menuAnimator?.SetTrigger("Show");
+        MoveProfessor(professorMenuShift);
         StartSequence(Line(2, dialogue[2]));
         MenuSettingsController? settings = MenuSettingsController.Instance;
         settings?.EnableAllButtons(false);
@@ -275,6 +327,7 @@ public class WeaponTutorial : Component
         handUpgrades?.SetActive(false);
         menuAnimator?.SetTrigger("Hide");
         storeAnimator?.SetTrigger("ShowItems");
+        BringProfessorToTheStore(true);
         GiveCoinsForTheGun();
         StartSequence(Line(3, dialogue[3]));
         upgradeButton?.OnClick.RemoveListener(upgradeAction!);
@@ -301,6 +354,7 @@ public class WeaponTutorial : Component
         gunItem?.SelectButtonPressed();
         handWeapon?.SetActive(false);
         storeAnimator?.SetTrigger("HideItems");
+        BringProfessorToTheStore(false);
         StartSequence(Line(4, dialogue[4]));
         selectButton?.OnClick.RemoveListener(selectAction!);
     }
@@ -368,6 +422,59 @@ public class WeaponTutorial : Component
         CoinsGiven = gift;
         data.Coins = before + gift;
         coinGift?.Play(before, gift);
+    }
+
+    // The drop-down and the store cover the screen where the professor stands, so he steps aside while they are open:
+    // left of the drop-down, and in front of the store (drawn above it) to the right of the gun; he goes back to his
+    // place, behind the menus, as the store closes.
+    private void BringProfessorToTheStore(bool inFront)
+    {
+        if (professorPanel is null)
+        {
+            return;
+        }
+
+        SceneObject professor = professorPanel.SceneObject;
+        if (inFront && storeLayer is not null && storeLayer.Parent == professor.Parent && professorIndex < 0)
+        {
+            professorIndex = professor.SiblingIndex;
+            professor.SetSiblingIndex(storeLayer.SiblingIndex);
+        }
+        else if (!inFront && professorIndex >= 0)
+        {
+            professor.SetSiblingIndex(professorIndex);
+            professorIndex = -1;
+        }
+
+        MoveProfessor(inFront ? professorStoreShift : Vector2.Zero);
+    }
+
+    private void MoveProfessor(Vector2 shift)
+    {
+        StopSequence(professorMove);
+        professorMove = StartSequence(StepAside(shift));
+    }
+
+    private IEnumerator StepAside(Vector2 to)
+    {
+        Vector2 from = professorShifted;
+        for (float t = 0f; t < StepAsideTime; t += Time.UnscaledDeltaTime)
+        {
+            float k = t / StepAsideTime;
+            ShiftProfessor(Vector2.Lerp(from, to, k * k * (3f - (2f * k))));
+            yield return null;
+        }
+
+        ShiftProfessor(to);
+    }
+
+    private void ShiftProfessor(Vector2 shift)
+    {
+        if (professorPanel is not null)
+        {
+            professorPanel.AnchoredPosition += shift - professorShifted;
+            professorShifted = shift;
+        }
     }
 
     private void SetText(string text)

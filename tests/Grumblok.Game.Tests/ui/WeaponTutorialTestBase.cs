@@ -15,6 +15,9 @@ public abstract class WeaponTutorialTestBase : GameUITestBase
     /// <summary>A spot with no button under it (the sky over the fire area, above the professor).</summary>
     protected static readonly Vector2 Anywhere = new(1150f, 900f);
 
+    /// <summary>A spot on the jump area (no jump before the run starts).</summary>
+    protected static readonly Vector2 LeftSide = new(400f, 700f);
+
     protected WeaponTutorial Tutorial => World.FindFirst<WeaponTutorial>()!;
 
     protected string Said => UI.ProfessorText!.Text;
@@ -26,11 +29,12 @@ public abstract class WeaponTutorialTestBase : GameUITestBase
     /// <summary>Level 2, the professor's introduction done, the weapon tutorial not.</summary>
     protected void LoadLevel2(int coins = 0) => LoadGame(level: 2, introDone: true, weaponTutorialDone: false, coins: coins);
 
-    /// <summary>Steps until line <paramref name="index"/> is shown whole.</summary>
+    /// <summary>Steps until line <paramref name="index"/> is shown whole and the professor has stopped talking.</summary>
     protected void WaitForLine(int index, int maxFrames = 600)
     {
         string line = Lines[index];
-        Assert.True(Host.RunUntil(() => Said == line, maxFrames), $"line {index} never showed; the professor says \"{Said}\"");
+        bool shown = Host.RunUntil(() => Said == line && !UI.ProfessorAnimator!.GetBool("IsTalking"), maxFrames);
+        Assert.True(shown, $"line {index} never showed; the professor says \"{Said}\"");
     }
 
     /// <summary>Waits for the line, reads it for longer than the half-second pause, then touches to go on.</summary>

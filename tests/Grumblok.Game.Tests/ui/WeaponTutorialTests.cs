@@ -6,6 +6,7 @@ using Brontar.UI;
 using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 using Grumblok.Engine.UI;
+using Grumblok.Game.Content;
 using Store;
 
 namespace Grumblok.Game.Tests.UI;
@@ -87,7 +88,7 @@ public sealed class WeaponTutorialTests : WeaponTutorialTestBase
         Host.RunFor(1.2f);
         Assert.Equal("Shown", StateOf(Animator(UI.MissionsPanel!)));
         Assert.Equal("Hidden", StateOf(UI.ProfessorAnimator));
-        foreach (Button tab in new[] { Settings.settingsButton, Settings.recordOrMissionsButton, Settings.upgradesButton, Settings.aboutButton })
+        foreach (Button? tab in new[] { Settings.settingsButton, Settings.recordOrMissionsButton, Settings.upgradesButton, Settings.aboutButton })
         {
             Assert.True(Usable(tab), tab!.SceneObject.Name);
         }
@@ -110,7 +111,8 @@ public sealed class WeaponTutorialTests : WeaponTutorialTestBase
         Host.RunUntil(() => Said.Length > 0 && Lines[line].StartsWith(Said, StringComparison.Ordinal), 120);
         Assert.Equal(1, Said.Length);
 
-        Host.Input.Tap(Anywhere);
+        // On the jump side: on the fire side, while the fire panel is shown, it would be the second shot.
+        Host.Input.Tap(LeftSide);
         int min = Lines[line].Length / 3;
         var seen = new List<int>();
         while (Said != Lines[line] && seen.Count < 100)
@@ -158,8 +160,8 @@ public sealed class WeaponTutorialTests : WeaponTutorialTestBase
 
         PressPointed();
         Assert.StartsWith(Said, Lines[7], StringComparison.Ordinal);
-        Host.RunFor(2f);
-        Assert.Equal(Lines[7], Said);
+        Host.RunFor(3.5f);
+        Assert.True(Lines[7] == Said, Said);
         Assert.False(Tutorial.firePanel!.ActiveSelf);
     }
 

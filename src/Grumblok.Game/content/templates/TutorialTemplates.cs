@@ -24,14 +24,23 @@ public static class TutorialTemplates
     public const int SortOrder = 70;
 
     /// <summary>How large the gloves are drawn, against their picture.</summary>
-    private const float GloveScale = 0.85f;
+    private const float GloveScale = 0.95f;
 
     /// <summary>Flying coins of the gift.</summary>
     private const int GiftCoins = 8;
 
     /// <summary>Where the two targets of the fire panel sit, from the panel's centre (both above the professor).</summary>
-    private static readonly Vector2 FirstTarget = new(-190f, 250f);
-    private static readonly Vector2 SecondTarget = new(250f, 120f);
+    private static readonly Vector2 FirstTarget = new(200f, 296f);
+    private static readonly Vector2 SecondTarget = new(-210f, 226f);
+
+    /// <summary>Canvas units across a shoot target.</summary>
+    private const float TargetSize = 170f;
+
+    /// <summary>The professor steps this far left while the drop-down is open, out from under it.</summary>
+    private static readonly Vector2 ProfessorMenuShift = new(-380f, 0f);
+
+    /// <summary>The professor steps this far right in front of the store: his bubble then clears the first gun's card.</summary>
+    private static readonly Vector2 ProfessorStoreShift = new(190f, 0f);
 
     /// <summary>The pieces of the other screens that the tutorial walks the player through.</summary>
     /// <param name="Interface">The in-game interface (professor, pause button, drop-down).</param>
@@ -40,6 +49,8 @@ public static class TutorialTemplates
     /// <param name="ItemsContainer">The store's list of offers.</param>
     /// <param name="GunItem">The first gun's offer, inside the list; its buy and select buttons.</param>
     /// <param name="CoinsText">The store's coin count, where the gift lands.</param>
+    /// <param name="StoreLayer">The interface's child that holds the store (the professor is drawn above it while
+    /// the store is open for the tutorial).</param>
     public sealed record Links(
         GameUI Interface,
         MenuSettingsController Settings,
@@ -48,7 +59,8 @@ public static class TutorialTemplates
         Store.Item GunItem,
         Button BuyButton,
         Button SelectButton,
-        Label? CoinsText);
+        Label? CoinsText,
+        SceneObject? StoreLayer);
 
     /// <summary>Builds the tutorial's canvas (a detached root) and hands it to the interface.</summary>
     public static SceneObject Build(Links links)
@@ -68,10 +80,14 @@ public static class TutorialTemplates
         tutorial.itemsContainer = links.ItemsContainer;
         tutorial.gunContainer = links.GunItem.SceneObject;
         tutorial.gunItem = links.GunItem;
+        tutorial.professorPanel = ui.ProfessorAnimator?.GetComponent<UIRect>();
+        tutorial.storeLayer = links.StoreLayer;
+        tutorial.professorMenuShift = ProfessorMenuShift;
+        tutorial.professorStoreShift = ProfessorStoreShift;
 
         tutorial.handMenu = Hand(root, "HandMenu", RectOf(ui.PauseButton), null, new Vector2(1f, 1f), round: true);
-        tutorial.handUpgrades = Hand(root, "HandUpgrades", RectOf(links.Settings.upgradesButton), null, new Vector2(1f, 0f), round: false);
-        tutorial.handWeapon = Hand(root, "HandWeapon", RectOf(links.BuyButton), RectOf(links.SelectButton), new Vector2(0f, 1f), round: false);
+        tutorial.handUpgrades = Hand(root, "HandUpgrades", RectOf(links.Settings.upgradesButton), null, new Vector2(1f, -0.25f), round: false);
+        tutorial.handWeapon = Hand(root, "HandWeapon", RectOf(links.BuyButton), RectOf(links.SelectButton), new Vector2(1f, 0.55f), round: false);
         tutorial.firePanel = FirePanel(root, out tutorial.firstShootButton, out tutorial.secondShootButton);
         tutorial.coinGift = Gift(root, RectOf(ui.ProfessorText), RectOf(links.CoinsText), links.CoinsText);
 
@@ -164,8 +180,8 @@ public static class TutorialTemplates
         Image area = Sliced("Zone", obj, TutorialArt.Zone, Center, Vector2.Zero, Vector2.Zero);
         area.Rect!.Stretch();
         area.RaycastTarget = false;
-        ShadowedText("Caption", obj, "TAP TO SHOOT!", 78f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(0f, -28f),
-            new Vector2(900f, 110f));
+        ShadowedText("Caption", obj, "TAP TO SHOOT!", 58f, Palette.Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(40f, -44f),
+            new Vector2(560f, 84f));
         Animate(obj, ZoneController());
 
         first = ShootButton(obj, "FirstShootButton", FirstTarget);
@@ -183,13 +199,13 @@ public static class TutorialTemplates
         button.PressedColor = Color.White;
         SceneObject obj = hit.SceneObject;
 
-        Image reticle = Picture("Target", obj, TutorialArt.Reticle, Center, target, new Vector2(200f, 200f));
+        Image reticle = Picture("Target", obj, TutorialArt.Reticle, Center, target, new Vector2(TargetSize, TargetSize));
         Image ring = Picture("Ring", reticle.SceneObject, TutorialArt.Ring, Center, Vector2.Zero, Vector2.Zero);
         ring.Rect!.Stretch();
 
         // The professor's hand, from his side of the screen (lower right), pokes at the target.
         var direction = Vector2.Normalize(new Vector2(-0.55f, 1f));
-        UIRect glove = Rect("Glove", obj, Center, target - (direction * 96f), TutorialArt.GloveSize * GloveScale);
+        UIRect glove = Rect("Glove", obj, Center, target - (direction * ((TargetSize / 2f) + 6f)), TutorialArt.GloveSize * GloveScale);
         glove.Pivot = TutorialArt.GloveTip;
         glove.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-direction.X, direction.Y));
         Image picture = Picture("Picture", glove.SceneObject, TutorialArt.Glove, Center, Vector2.Zero, Vector2.Zero);
