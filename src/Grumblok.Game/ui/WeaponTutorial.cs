@@ -139,7 +139,6 @@ public class WeaponTutorial : Component
     /// <summary>Seconds the professor takes to step in front of the store or back.</summary>
     private const float StepAsideTime = 0.3f;
 
-    private readonly StringBuilder builder = new();
     private bool bRunning;
     private int professorIndex = -1;
     private Vector2 professorShifted;
@@ -238,7 +237,7 @@ public class WeaponTutorial : Component
         bScreenWasTouched = false;
         professorAnimator?.SetBool(IsTalking, true);
         SetText(string.Empty);
-        builder.Clear();
+        var builder = new StringBuilder(words.Length);
 
         // A touch early in the line is remembered and completes it once a third of it has been typed.
         int minDialogueLength = words.Length / 3;

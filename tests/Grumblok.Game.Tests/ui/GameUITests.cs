@@ -24,7 +24,8 @@ public sealed class GameUITests : GameUITestBase
     [InlineData(5, true, false)]
     public void The_professor_opens_level_1_the_first_time_and_every_other_opening_is_the_missions_panel(int level, bool introDone, bool professor)
     {
-        LoadGame(level, introDone);
+        // Level 2 opens with the weapon tutorial until it is done (its own tests).
+        LoadGame(level, introDone, weaponTutorialDone: true);
         Host.RunFor(0.3f);
         Assert.Equal("Hidden", StateOf(Animator(UI.MissionsPanel!)));
 

@@ -20,6 +20,12 @@ public sealed class WeaponTutorialTests : WeaponTutorialTestBase
     {
         LoadLevel2(coins: 25);
         Host.RunFor(0.5f);
+
+        // The very buttons of the pause button, the upgrades tab and the first gun's offer.
+        Assert.Same(UI.PauseButton, Tutorial.menuButton);
+        Assert.Same(Settings.upgradesButton, Tutorial.upgradeButton);
+        Assert.Same(Tutorial.gunItem!.SceneObject.FindChild(Item.BuyButtonName)!.GetComponent<Button>(), Tutorial.buyButton);
+        Assert.Same(Tutorial.gunItem.SceneObject.FindChild(Item.SelectButtonName)!.GetComponent<Button>(), Tutorial.selectButton);
         Assert.False(GameState.CanUIReceiveInputs());
         Assert.True(GameState.IsShowingWeaponTutorial());
         Assert.Equal("Hidden", StateOf(Animator(UI.MissionsPanel!)));

@@ -49,7 +49,8 @@ public static class GameScene
         AddBystanders(scene);
         SceneObject monster = AddMonster(scene, camera);
         SceneObject mainUI = AddInterface(scene);
-        AddWeapons(scene, camera, monster, mainUI);
+        StoreTemplates.Screen store = AddWeapons(scene, camera, monster, mainUI);
+        AddWeaponTutorial(scene, mainUI, store);
     }
 
     private static Camera AddCamera(SceneBuilder scene)
@@ -182,7 +183,7 @@ public static class GameScene
     // The monster's guns read the fire button over the right part of the screen (the interface's, when it has one);
     // the power-up button sits with the HUD, the full-screen flames right above the HUD, and the store is the pause
     // menu's upgrades tab.
-    private static void AddWeapons(SceneBuilder scene, Camera camera, SceneObject monster, SceneObject? mainUI)
+    private static StoreTemplates.Screen AddWeapons(SceneBuilder scene, Camera camera, SceneObject monster, SceneObject? mainUI)
     {
         Brontar.Weapons.WeaponsManager? weapons = monster.GetComponent<Brontar.Weapons.WeaponsManager>();
         if (mainUI is null)
@@ -222,6 +223,23 @@ public static class GameScene
         {
             settings.upgradesAnimator = store.Animator;
         }
+
+        return store;
+    }
+
+    // The first time level 2 is played the professor walks the player through the pause button, the upgrades tab,
+    // the first gun's offer and two shots: the tutorial's own canvas over everything, pointing at the very buttons
+    // of the interface and the store.
+    private static void AddWeaponTutorial(SceneBuilder scene, SceneObject mainUI, StoreTemplates.Screen store)
+    {
+        SceneObject? pauseMenu = mainUI.FindChild("PauseMenu");
+        if (mainUI.GetComponent<Brontar.UI.GameUI>() is not { } ui || pauseMenu?.GetComponent<Brontar.UI.MenuSettingsController>() is not { } settings)
+        {
+            return;
+        }
+
+        scene.Add(TutorialTemplates.Build(new TutorialTemplates.Links(
+            ui, settings, store.Animator, store.ItemsContainer, store.GunItem, store.BuyButton, store.SelectButton, store.Store.coinsText, pauseMenu)));
     }
 
     // The HUD, the professor, the missions panel, the pause menu and the end-of-level panels, on one canvas.
