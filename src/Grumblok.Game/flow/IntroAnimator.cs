@@ -1,12 +1,68 @@
+using System.Collections;
 using Grumblok.Engine;
+using Grumblok.Engine.Rendering;
+using Grumblok.Engine.UI;
 
 namespace Brontar;
 
-/// <summary>Plays the intro's logo frames.</summary>
+/// <summary>
+/// Plays the intro's logo frames on a full-screen picture: frame 0 from the start, then after <see cref="delay"/>
+/// one frame every 1 / <see cref="fps"/> seconds of scaled time, and announces the end once the last frame has had its
+/// time. The whole animation lasts <c>delay + frames / fps</c> seconds.
+/// </summary>
 public class IntroAnimator : Component
 {
-#pragma warning disable CS0067 // raised by the intro, filled in with its behaviour
+    /// <summary>The full-screen picture that shows the frames (authored).</summary>
+    public RawImage? rawImage;
+
+    /// <summary>The frames, in order (authored; at least one).</summary>
+    public Texture[] texturesToAnimate = [];
+
+    /// <summary>Seconds of scaled time before the first frame change (authored).</summary>
+    public float delay;
+
+    /// <summary>Frames per second (authored; above 0).</summary>
+    public float fps = 24f;
+
     /// <summary>Raised once after the last frame.</summary>
     public event Action? AnimationEnded;
-#pragma warning restore CS0067
+
+    /// <summary>The frame on screen now, or -1 before the first one is shown.</summary>
+    public int CurrentFrame { get; private set; } = -1;
+
+    protected override void Start()
+    {
+        StartSequence(AnimateImages());
+        Show(0);
+    }
+
+    /// <summary>The frame sequence: the delay, every frame for its share of a second, then the end.</summary>
+    public IEnumerator AnimateImages()
+    {
+        yield return Wait.Seconds(delay);
+
+        // A frame rate of 0 or less would hold the first frame for ever; show the frames one per frame instead.
+        var frameTime = fps > 0f ? 1f / fps : 0f;
+        for (var i = 0; i < texturesToAnimate.Length; i++)
+        {
+            Show(i);
+            yield return frameTime > 0f ? Wait.Seconds(frameTime) : null;
+        }
+
+        AnimationEnded?.Invoke();
+    }
+
+    private void Show(int index)
+    {
+        if (index < 0 || index >= texturesToAnimate.Length)
+        {
+            return;
+        }
+
+        CurrentFrame = index;
+        if (rawImage != null)
+        {
+            rawImage.Texture = texturesToAnimate[index];
+        }
+    }
 }

@@ -2,11 +2,92 @@ using Grumblok.Engine;
 
 namespace Brontar.UI;
 
-/// <summary>One level button of the level selection.</summary>
+/// <summary>
+/// One level button of the level selection, added to the button's object by the list. The button's children are
+/// its looks: 0 locked, 1 the highlight of the chosen level, 2 open, and 3 the star looks (its children 2, 1 and 0
+/// show one, two and three stars). A tap on an open button chooses the level; the object's collider makes it
+/// tappable.
+/// </summary>
 public class Level : Component
 {
-#pragma warning disable CS0067 // raised by the level selection, filled in with its behaviour
+    /// <summary>The state of a level that has not been opened yet.</summary>
+    public const int Locked = -1;
+
+    /// <summary>The level number, from 1.</summary>
+    public int level;
+
+    /// <summary>The locked look (child 0).</summary>
+    public SceneObject? block;
+
+    /// <summary>The highlight of the chosen level (child 1).</summary>
+    public SceneObject? select;
+
+    /// <summary>The open look (child 2).</summary>
+    public SceneObject? win;
+
+    /// <summary>The looks for one, two and three stars (children 2, 1 and 0 of child 3).</summary>
+    public SceneObject?[] stars = new SceneObject?[3];
+
     /// <summary>A level was chosen (a tap on an open level, or the preselection).</summary>
     public static event Action<int>? LevelSelectedEvent;
-#pragma warning restore CS0067
+
+    /// <summary>True when the button shows the locked look.</summary>
+    public bool IsLocked => block is { ActiveSelf: true };
+
+    /// <summary>
+    /// Sets the number and the look from the stored state of the level: −1 locked, 0 open and not won, 1 to 3 won
+    /// with that many stars.
+    /// </summary>
+    public void Init(int level, int state)
+    {
+        this.level = level;
+        block = Child(SceneObject, 0);
+        select = Child(SceneObject, 1);
+        win = Child(SceneObject, 2);
+        block?.SetActive(false);
+        select?.SetActive(false);
+        win?.SetActive(false);
+
+        var starLooks = Child(SceneObject, 3);
+        stars = [Child(starLooks, 2), Child(starLooks, 1), Child(starLooks, 0)];
+        foreach (var look in stars)
+        {
+            look?.SetActive(false);
+        }
+
+        if (state == Locked)
+        {
+            block?.SetActive(true);
+            return;
+        }
+
+        win?.SetActive(true);
+        if (state is >= 1 and <= 3)
+        {
+            stars[state - 1]?.SetActive(true);
+        }
+    }
+
+    /// <summary>Chooses this level whatever its look (the list's preselection).</summary>
+    public void ForceLevelSelected() => LevelSelectedEvent?.Invoke(level);
+
+    /// <summary>Shows the highlight.</summary>
+    public void SelectLevel() => select?.SetActive(true);
+
+    /// <summary>Hides the highlight.</summary>
+    public void UnselectLevel() => select?.SetActive(false);
+
+    // A locked level cannot be chosen.
+    protected override void OnTapped()
+    {
+        if (IsLocked)
+        {
+            return;
+        }
+
+        LevelSelectedEvent?.Invoke(level);
+    }
+
+    private static SceneObject? Child(SceneObject? parent, int index) =>
+        parent != null && index < parent.ChildCount ? parent.GetChild(index) : null;
 }
