@@ -11,9 +11,8 @@ public static class GameContent
     /// <summary>Puts the three scenes in the engine's build list: intro 0, "Menu" 1, "Game" 2.</summary>
     public static void RegisterScenes()
     {
-        // The placeholder holds the intro's place, and the menu's stays empty, until they are written.
-        Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
-        Scenes.Register(1, "Menu", _ => { });
+        Scenes.Register(IntroScene.BuildIndex, IntroScene.Name, IntroScene.Build);
+        Scenes.Register(MenuScene.BuildIndex, MenuScene.Name, MenuScene.Build);
         Scenes.Register(GameScene.BuildIndex, GameScene.Name, GameScene.Build);
     }
 }

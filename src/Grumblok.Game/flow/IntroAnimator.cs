@@ -12,6 +12,9 @@ namespace Brontar;
 /// </summary>
 public class IntroAnimator : Component
 {
+    // Rounding of the frame clock must not cost a whole display frame.
+    private const float Slack = 1e-4f;
+
     /// <summary>The full-screen picture that shows the frames (authored).</summary>
     public RawImage? rawImage;
 
@@ -36,17 +39,30 @@ public class IntroAnimator : Component
         Show(0);
     }
 
-    /// <summary>The frame sequence: the delay, every frame for its share of a second, then the end.</summary>
+    /// <summary>
+    /// The frame sequence: the delay, every frame for its share of a second, then the end. Each frame is due at a set
+    /// time from the start, so the whole lasts delay + frames / fps at any frame rate rather than gaining the rest of a
+    /// display frame at every step.
+    /// </summary>
     public IEnumerator AnimateImages()
     {
-        yield return Wait.Seconds(delay);
+        var begin = Time.ElapsedTime;
+        while (Time.ElapsedTime - begin < delay - Slack)
+        {
+            yield return null;
+        }
 
-        // A frame rate of 0 or less would hold the first frame for ever; show the frames one per frame instead.
+        // A frame rate of 0 or less would hold the first frame for ever; show the frames one per display frame instead.
         var frameTime = fps > 0f ? 1f / fps : 0f;
         for (var i = 0; i < texturesToAnimate.Length; i++)
         {
             Show(i);
-            yield return frameTime > 0f ? Wait.Seconds(frameTime) : null;
+            var due = delay + ((i + 1) * frameTime);
+            do
+            {
+                yield return null;
+            }
+            while (Time.ElapsedTime - begin < due - Slack);
         }
 
         AnimationEnded?.Invoke();

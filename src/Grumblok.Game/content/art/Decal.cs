@@ -40,7 +40,7 @@ internal sealed class Decal
     public Vector2 Anchor { get; }
 
     /// <summary>Draws the picture with its anchor at <paramref name="at"/>, scaled, turned by radians (clockwise on screen) and faded.</summary>
-    public void DrawInto(Painter target, Vector2 at, float sx, float sy, float rotation, float alpha)
+    public void DrawInto(FrameCanvas target, Vector2 at, float sx, float sy, float rotation, float alpha)
     {
         if (sx <= 0f || sy <= 0f || alpha <= 0f)
         {
@@ -49,34 +49,73 @@ internal sealed class Decal
 
         var cos = MathF.Cos(rotation);
         var sin = MathF.Sin(rotation);
-        Vector2 Place(float lx, float ly)
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var corner = 0; corner < 4; corner++)
         {
-            var x = (lx - Anchor.X) * sx;
-            var y = (ly - Anchor.Y) * sy;
-            return at + new Vector2((x * cos) - (y * sin), (x * sin) + (y * cos));
+            var lx = ((corner & 1) == 0 ? 0f : Width) - Anchor.X;
+            var ly = ((corner & 2) == 0 ? 0f : Height) - Anchor.Y;
+            var wx = at.X + (lx * sx * cos) - (ly * sy * sin);
+            var wy = at.Y + (lx * sx * sin) + (ly * sy * cos);
+            minX = MathF.Min(minX, wx);
+            maxX = MathF.Max(maxX, wx);
+            minY = MathF.Min(minY, wy);
+            maxY = MathF.Max(maxY, wy);
         }
 
-        var a = Place(0, 0);
-        var b = Place(Width, 0);
-        var c = Place(0, Height);
-        var d = Place(Width, Height);
-        var x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X))));
-        var x1 = Math.Min(target.Width - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X))));
-        var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y))));
-        var y1 = Math.Min(target.Height - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))));
+        var x0 = Math.Max(0, (int)MathF.Floor(minX));
+        var x1 = Math.Min(target.Width - 1, (int)MathF.Ceiling(maxX));
+        var y0 = Math.Max(0, (int)MathF.Floor(minY));
+        var y1 = Math.Min(target.Height - 1, (int)MathF.Ceiling(maxY));
+        var dst = target.Px;
+        var isx = 1f / sx;
+        var isy = 1f / sy;
         for (var y = y0; y <= y1; y++)
         {
+            var wy = y + 0.5f - at.Y;
             for (var x = x0; x <= x1; x++)
             {
                 var wx = x + 0.5f - at.X;
-                var wy = y + 0.5f - at.Y;
-                var lx = (((wx * cos) + (wy * sin)) / sx) + Anchor.X;
-                var ly = (((-wx * sin) + (wy * cos)) / sy) + Anchor.Y;
-                var s = Sample(lx, ly);
-                if (s.A > 0.002f)
+                var fx = ((((wx * cos) + (wy * sin)) * isx) + Anchor.X) - 0.5f;
+                var fy = ((((-wx * sin) + (wy * cos)) * isy) + Anchor.Y) - 0.5f;
+                if (fx <= -1f || fy <= -1f || fx >= Width || fy >= Height)
                 {
-                    target.Blend(x, y, new Color(s.R / s.A, s.G / s.A, s.B / s.A, 1f), s.A * alpha);
+                    continue;
                 }
+
+                var ix = (int)MathF.Floor(fx);
+                var iy = (int)MathF.Floor(fy);
+                var ax = fx - ix;
+                var ay = fy - iy;
+                float r = 0f, g = 0f, b = 0f, a = 0f;
+                for (var k = 0; k < 4; k++)
+                {
+                    var sx2 = ix + (k & 1);
+                    var sy2 = iy + (k >> 1);
+                    if ((uint)sx2 >= (uint)Width || (uint)sy2 >= (uint)Height)
+                    {
+                        continue;
+                    }
+
+                    var w = ((k & 1) == 0 ? 1f - ax : ax) * ((k >> 1) == 0 ? 1f - ay : ay);
+                    var i = ((sy2 * Width) + sx2) * 4;
+                    r += px[i] * w;
+                    g += px[i + 1] * w;
+                    b += px[i + 2] * w;
+                    a += px[i + 3] * w;
+                }
+
+                a *= alpha;
+                if (a <= 0.002f)
+                {
+                    continue;
+                }
+
+                var d = ((y * target.Width) + x) * 4;
+                var inv = 1f - a;
+                dst[d] = (r * alpha) + (dst[d] * inv);
+                dst[d + 1] = (g * alpha) + (dst[d + 1] * inv);
+                dst[d + 2] = (b * alpha) + (dst[d + 2] * inv);
+                dst[d + 3] = a + (dst[d + 3] * inv);
             }
         }
     }
@@ -85,7 +124,7 @@ internal sealed class Decal
     /// Lightens the picture where a slanted bright band crosses it (drawn at scale 1 with its anchor at <paramref name="at"/>):
     /// the shine that runs over a logo.
     /// </summary>
-    public void Shine(Painter target, Vector2 at, float bandX, float bandWidth)
+    public void Shine(FrameCanvas target, Vector2 at, float bandX, float bandWidth)
     {
         var left = (int)MathF.Floor(at.X - Anchor.X);
         var top = (int)MathF.Floor(at.Y - Anchor.Y);
@@ -93,8 +132,7 @@ internal sealed class Decal
         {
             for (var x = 0; x < Width; x++)
             {
-                var i = ((y * Width) + x) * 4;
-                var alpha = px[i + 3];
+                var alpha = px[(((y * Width) + x) * 4) + 3];
                 if (alpha <= 0.5f)
                 {
                     continue;
@@ -103,48 +141,12 @@ internal sealed class Decal
                 var tx = left + x;
                 var ty = top + y;
                 var across = MathF.Abs(tx + ((ty - at.Y) * 0.45f) - bandX);
-                var k = Math.Clamp(1f - (across / bandWidth), 0f, 1f);
+                var k = 1f - (across / bandWidth);
                 if (k > 0f)
                 {
                     target.Blend(tx, ty, Color.White, k * 0.55f * alpha);
                 }
             }
         }
-    }
-
-    // Bilinear, premultiplied; nothing outside the picture.
-    private Color Sample(float lx, float ly)
-    {
-        var fx = lx - 0.5f;
-        var fy = ly - 0.5f;
-        var ix = (int)MathF.Floor(fx);
-        var iy = (int)MathF.Floor(fy);
-        if (ix < -1 || iy < -1 || ix >= Width || iy >= Height)
-        {
-            return Color.Clear;
-        }
-
-        var ax = fx - ix;
-        var ay = fy - iy;
-        float r = 0f, g = 0f, b = 0f, a = 0f;
-        void Add(int x, int y, float w)
-        {
-            if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || w <= 0f)
-            {
-                return;
-            }
-
-            var i = ((y * Width) + x) * 4;
-            r += px[i] * w;
-            g += px[i + 1] * w;
-            b += px[i + 2] * w;
-            a += px[i + 3] * w;
-        }
-
-        Add(ix, iy, (1f - ax) * (1f - ay));
-        Add(ix + 1, iy, ax * (1f - ay));
-        Add(ix, iy + 1, (1f - ax) * ay);
-        Add(ix + 1, iy + 1, ax * ay);
-        return new Color(r, g, b, a);
     }
 }

@@ -228,48 +228,202 @@ public static partial class IntroArt
         p.FillEllipse(x + 18f, ground - 71f, 6f, 3f, Palette.WindowLit);
     }
 
+    /// <summary>The sky whole, torn bright and dim, and the two tearing steps (each a small picture and its place).</summary>
+    private static (FrameCanvas Sky, FrameCanvas Torn, FrameCanvas TornDim, (FrameCanvas, Vector2)[] Tearing) PaintSkies()
+    {
+        var w = Width + (2 * Margin);
+        var h = Height + (2 * Margin);
+        var sky = PaintSky(w, h, Margin);
+        var full = new Tears(1f);
+        var bright = new Painter(w, h).Draw(sky, 0, 0);
+        full.Paint(bright, new Vector2(Margin, Margin), 1f);
+        var dim = new Painter(w, h).Draw(sky, 0, 0);
+        full.Paint(dim, new Vector2(Margin, Margin), 0.7f);
+
+        (FrameCanvas, Vector2) Step(float reveal)
+        {
+            // Only the part of the sky the tears cover, laid over the whole sky in the frame.
+            const int left = 140;
+            var picture = new Painter(760, 440);
+            new Tears(reveal).Paint(picture, new Vector2(-left, 0f), 1f);
+            return (FrameCanvas.From(picture), new Vector2(left + Margin, Margin));
+        }
+
+        return (FrameCanvas.From(sky), FrameCanvas.From(bright), FrameCanvas.From(dim), [Step(0.3f), Step(0.68f)]);
+    }
+
+    /// <summary>
+    /// The three burning tears opened to some length. Each pixel near a tear's middle line keeps its distance to the line
+    /// and how far along it lies (found segment by segment, so only pixels near the line are touched); the width there
+    /// picks its band: glow, ink lip, fire, hot core.
+    /// </summary>
+    private sealed class Tears
+    {
+        private const int Steps = 40;
+        private readonly List<(int X0, int Y0, int W, int H, float[] Distance, float[] Along, float Width)> fields = [];
+        private readonly float reveal;
+
+        public Tears(float reveal)
+        {
+            this.reveal = reveal;
+            for (var j = 0; j < 3; j++)
+            {
+                var (a, b, bulge) = Rip(j);
+                Measure(a, b, bulge, j == 1 ? 30f : 26f);
+            }
+        }
+
+        public void Paint(Painter p, Vector2 offset, float glow)
+        {
+            (float Scale, Color Color)[] bands =
+            [
+                (2.6f, Palette.FireOrange.WithAlpha(0.18f * glow)),
+                (1.8f, Palette.FireOrange.WithAlpha(0.25f * glow)),
+                (1.25f, Palette.Ink),
+                (1f, Palette.FireRed),
+                (0.7f, Color.Lerp(Palette.FireRed, Palette.FireOrange, glow)),
+                (0.42f, Palette.FireYellow),
+                (0.16f, Palette.FireWhite),
+            ];
+            foreach (var (x0, y0, w, h, distance, along, width) in fields)
+            {
+                for (var y = 0; y < h; y++)
+                {
+                    for (var x = 0; x < w; x++)
+                    {
+                        var i = (y * w) + x;
+                        var d = distance[i];
+                        if (d == float.MaxValue)
+                        {
+                            continue;
+                        }
+
+                        var t = along[i] * reveal;
+                        var half = width * 0.5f * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * t)), 0.75f) * (0.86f + (0.14f * MathF.Sin(along[i] * 61f)));
+                        if (half <= 0f)
+                        {
+                            continue;
+                        }
+
+                        var px = x0 + x + (int)offset.X;
+                        var py = y0 + y + (int)offset.Y;
+                        foreach (var (scale, color) in bands)
+                        {
+                            var cov = (half * scale) - d + 0.5f;
+                            if (cov > 0f)
+                            {
+                                p.Blend(px, py, color, MathF.Min(cov, 1f));
+                            }
+                        }
+                    }
+                }
+            }
+        }
+
+        private void Measure(Vector2 a, Vector2 b, float bulge, float width)
+        {
+            var pts = new Vector2[Steps + 1];
+            for (var i = 0; i <= Steps; i++)
+            {
+                pts[i] = RipPoint(a, b, bulge, reveal * i / Steps);
+            }
+
+            var reach = width * 1.4f;
+            var x0 = (int)MathF.Floor(pts.Min(q => q.X) - reach);
+            var y0 = (int)MathF.Floor(pts.Min(q => q.Y) - reach);
+            var w = (int)MathF.Ceiling(pts.Max(q => q.X) + reach) - x0 + 1;
+            var h = (int)MathF.Ceiling(pts.Max(q => q.Y) + reach) - y0 + 1;
+            var distance = new float[w * h];
+            var along = new float[w * h];
+            Array.Fill(distance, float.MaxValue);
+            for (var i = 0; i < Steps; i++)
+            {
+                var s = pts[i];
+                var e = pts[i + 1];
+                var d = e - s;
+                var len2 = MathF.Max(1e-6f, Vector2.Dot(d, d));
+                var sx0 = Math.Max(0, (int)MathF.Floor(MathF.Min(s.X, e.X) - reach) - x0);
+                var sx1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(s.X, e.X) + reach) - x0);
+                var sy0 = Math.Max(0, (int)MathF.Floor(MathF.Min(s.Y, e.Y) - reach) - y0);
+                var sy1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(s.Y, e.Y) + reach) - y0);
+                for (var y = sy0; y <= sy1; y++)
+                {
+                    var py = y0 + y + 0.5f;
+                    for (var x = sx0; x <= sx1; x++)
+                    {
+                        var px = x0 + x + 0.5f;
+                        var u = Math.Clamp((((px - s.X) * d.X) + ((py - s.Y) * d.Y)) / len2, 0f, 1f);
+                        var ex = px - (s.X + (u * d.X));
+                        var ey = py - (s.Y + (u * d.Y));
+                        var dist = MathF.Sqrt((ex * ex) + (ey * ey));
+                        var k = (y * w) + x;
+                        if (dist < distance[k])
+                        {
+                            distance[k] = dist;
+                            along[k] = (i + u) / Steps;
+                        }
+                    }
+                }
+            }
+
+            fields.Add((x0, y0, w, h, distance, along, width));
+        }
+    }
+
     /// <summary>The claw: three bone talons pointing down out of a scaly green hand; the anchor is the middle tip.</summary>
     private static Decal PaintClaw()
     {
         const int w = 300;
         const int h = 360;
+        const float ink = 4f;
         var p = new Painter(w, h);
         var tipY = h - 14f;
         var cx = w / 2f;
+        var fingerTop = 90f;
+        var fingerBottom = tipY - 100f;
 
-        // The hand and its three fingers, trailing off the top of the picture.
-        p.FillRoundRect(cx - 120f, -40f, 240f, 210f, 70f, Palette.Monster);
+        // Ink first, a little larger than each shape, so the hand and fingers share one outline.
+        p.FillRoundRect(cx - 120f - ink, -40f, 240f + (2 * ink), 210f + ink, 70f + ink, Palette.Ink);
         for (var j = -1; j <= 1; j++)
         {
             var fx = cx + (j * TalonSpacing);
-            p.FillRoundRect(fx - 30f, 90f, 60f, tipY - 110f - 60f, 28f, Palette.Monster);
-            p.FillRoundRect(fx - 30f, 120f, 18f, tipY - 110f - 100f, 9f, Palette.MonsterLight);
-            p.Line(fx - 18f, 150f, fx + 14f, 146f, 3f, Palette.MonsterDark);
-            p.Line(fx - 16f, 176f, fx + 16f, 172f, 3f, Palette.MonsterDark);
+            p.FillRoundRect(fx - 30f - ink, fingerTop - ink, 60f + (2 * ink), fingerBottom - fingerTop + (2 * ink), 28f + ink, Palette.Ink);
         }
 
+        p.FillRoundRect(cx - 120f, -40f, 240f, 210f, 70f, Palette.Monster);
         var rng = new Random(21);
         for (var i = 0; i < 26; i++)
         {
             p.FillEllipse(cx - 100f + ((float)rng.NextDouble() * 200f), 10f + ((float)rng.NextDouble() * 120f), 9f, 6f, Palette.MonsterDark.WithAlpha(0.6f));
         }
 
-        // The talons: curved hooks, light at the tip, each with its own ink line.
         for (var j = -1; j <= 1; j++)
         {
             var fx = cx + (j * TalonSpacing);
-            var talon = new Painter(w, h);
-            var baseY = tipY - 112f;
-            talon.FillPolygon(Palette.Teeth,
-                fx - 24f, baseY, fx + 24f, baseY, fx + 20f, baseY + 40f, fx + 8f, baseY + 84f, fx, tipY,
-                fx - 10f, baseY + 80f, fx - 22f, baseY + 36f);
-            talon.ShadeSdf(fx - 24f, baseY, fx + 24f, tipY, (x, y) => fx + 2f - x, -0.25f);
-            talon.ShadeSdf(fx - 24f, baseY, fx + 24f, baseY + 40f, (x, y) => y - (baseY + 30f), -0.2f);
-            talon.Outline(Palette.Ink, 3.5f);
-            p.Draw(talon, 0, 0);
+            p.FillRoundRect(fx - 30f, fingerTop, 60f, fingerBottom - fingerTop, 28f, Palette.Monster);
+            p.FillRoundRect(fx - 26f, fingerTop + 30f, 16f, fingerBottom - fingerTop - 50f, 8f, Palette.MonsterLight);
+            p.FillRoundRect(fx + 12f, fingerTop + 20f, 14f, fingerBottom - fingerTop - 30f, 7f, Palette.MonsterDark);
+            p.Line(fx - 18f, fingerTop + 60f, fx + 14f, fingerTop + 56f, 3f, Palette.MonsterDark);
+            p.Line(fx - 16f, fingerTop + 86f, fx + 16f, fingerTop + 82f, 3f, Palette.MonsterDark);
         }
 
-        p.Outline(Palette.Ink, 4f);
+        // The talons: curved hooks, light at the tip, stroked with ink.
+        for (var j = -1; j <= 1; j++)
+        {
+            var fx = cx + (j * TalonSpacing);
+            var baseY = tipY - 112f;
+            float[] hook = [fx - 24f, baseY, fx + 24f, baseY, fx + 20f, baseY + 40f, fx + 8f, baseY + 84f, fx, tipY, fx - 10f, baseY + 80f, fx - 22f, baseY + 36f];
+            p.FillPolygon(Palette.Teeth, hook);
+            p.ShadeSdf(fx - 24f, baseY, fx + 24f, tipY, (x, y) => fx + 4f - x, -0.22f);
+            for (var i = 0; i < hook.Length; i += 2)
+            {
+                var n = (i + 2) % hook.Length;
+                p.Line(hook[i], hook[i + 1], hook[n], hook[n + 1], 5f, Palette.Ink);
+            }
+
+            p.Line(fx - 6f, baseY + 20f, fx - 2f, baseY + 70f, 4f, Palette.White.WithAlpha(0.7f));
+        }
+
         return new Decal(p, new Vector2(cx, tipY));
     }
 
@@ -278,44 +432,64 @@ public static partial class IntroArt
     {
         const int w = 300;
         const int h = 330;
+        const float ink = 5f;
         var p = new Painter(w, h);
         var cx = 150f;
         var cy = 120f;
 
-        // Back spikes first, behind the head.
-        for (var i = 0; i < 5; i++)
+        void Spike(int i, Color c, float grow)
         {
             var sx = cx + 20f + (i * 24f);
             var sy = cy - 78f + (i * 26f);
-            p.FillPolygon(Palette.MonsterSpikes, sx - 14f, sy + 14f, sx + 22f, sy - 30f, sx + 20f, sy + 22f);
+            p.FillPolygon(c, sx - 14f - grow, sy + 14f + grow, sx + 22f, sy - 30f - (grow * 1.6f), sx + 20f + grow, sy + 22f + grow);
         }
 
-        // The neck runs down out of the picture.
-        p.FillRoundRect(cx - 50f, cy + 20f, 150f, h - cy, 40f, Palette.Monster);
-        p.FillRoundRect(cx - 40f, cy + 40f, 60f, h - cy, 30f, Palette.MonsterBelly);
+        void Skull(float grow, Color body)
+        {
+            p.FillRoundRect(cx - 50f - grow, cy + 20f, 150f + (2 * grow), h - cy, 40f + grow, body);
+            p.FillEllipse(cx + 8f, cy, 96f + grow, 82f + grow, body);
+            p.FillEllipse(cx - 66f, cy + 20f, 76f + grow, 46f + grow, body);
+            if (roaring)
+            {
+                p.FillPolygon(body, cx - 140f - grow, cy + 24f, cx + 10f, cy + 20f - grow, cx + 30f + grow, cy + 140f + grow, cx - 126f - grow, cy + 140f + grow);
+            }
+            else
+            {
+                p.FillEllipse(cx - 60f, cy + 56f, 70f + grow, 26f + grow, body);
+            }
+        }
 
-        // The skull and the snout.
-        p.FillEllipse(cx + 8f, cy, 96f, 82f, Palette.Monster);
-        p.FillEllipse(cx - 66f, cy + 20f, 76f, 46f, Palette.Monster);
+        // Ink silhouettes first, then the colours over them.
+        for (var i = 0; i < 5; i++)
+        {
+            Spike(i, Palette.Ink, ink);
+        }
+
+        Skull(ink, Palette.Ink);
+        for (var i = 0; i < 5; i++)
+        {
+            Spike(i, Palette.MonsterSpikes, 0f);
+        }
+
+        Skull(0f, Palette.Monster);
+        p.FillRoundRect(cx - 40f, cy + 60f, 60f, h - cy, 30f, Palette.MonsterBelly);
         p.FillEllipse(cx + 20f, cy - 30f, 56f, 34f, Palette.MonsterLight.WithAlpha(0.6f));
 
         if (roaring)
         {
             // The lower jaw drops: a dark mouth with two rows of teeth and a tongue.
+            p.FillPolygon(Palette.Ink, cx - 144f, cy + 20f, cx + 14f, cy + 16f, cx - 16f, cy + 122f, cx - 124f, cy + 114f);
             p.FillPolygon(Palette.MonsterMouth, cx - 140f, cy + 24f, cx + 10f, cy + 20f, cx - 20f, cy + 118f, cx - 120f, cy + 110f);
-            p.FillEllipse(cx - 70f, cy + 96f, 44f, 16f, Palette.Heart);
+            p.FillEllipse(cx - 70f, cy + 98f, 44f, 14f, Palette.Heart);
             for (var i = 0; i < 6; i++)
             {
                 var tx = cx - 134f + (i * 22f);
                 p.FillPolygon(Palette.Teeth, tx, cy + 22f, tx + 14f, cy + 22f, tx + 7f, cy + 44f);
                 p.FillPolygon(Palette.Teeth, tx + 4f, cy + 112f - (i * 1.5f), tx + 18f, cy + 112f - (i * 1.5f), tx + 11f, cy + 92f - (i * 1.5f));
             }
-
-            p.FillPolygon(Palette.Monster, cx - 126f, cy + 112f, cx - 14f, cy + 118f, cx + 20f, cy + 84f, cx + 30f, cy + 140f, cx - 120f, cy + 138f);
         }
         else
         {
-            p.FillEllipse(cx - 60f, cy + 56f, 70f, 26f, Palette.Monster);
             p.Line(cx - 138f, cy + 34f, cx - 10f, cy + 40f, 4f, Palette.Ink);
             for (var i = 0; i < 3; i++)
             {
@@ -331,9 +505,90 @@ public static partial class IntroArt
         p.FillEllipse(cx - 32f, cy - 26f, 4f, 11f, Palette.Ink);
         p.FillCircle(cx - 22f, cy - 32f, 3.5f, Palette.White);
         p.Line(cx - 62f, cy - 46f, cx + 2f, cy - 56f + (roaring ? 10f : 0f), 9f, Palette.MonsterDark);
-
-        p.ShadeBelow(-0.18f, -0.5f, 0.62f);
-        p.Outline(Palette.Ink, 5f);
+        p.ShadeSdf(cx - 60f, cy - 100f, w, h, (x, y) => (cx + 40f) - x + ((y - cy) * 0.3f), -0.18f);
         return new Decal(p, new Vector2(cx, cy));
+    }
+
+    /// <summary>Three jagged cracks running down from the roof's edge; the anchor is their top centre.</summary>
+    private static Decal PaintCracks(int seed)
+    {
+        var p = new Painter(90, 44);
+        var rng = new Random(seed);
+        for (var j = 0; j < 2; j++)
+        {
+            // Short zigzags into the roof's parapet and the top of the wall.
+            var x = 45f + ((j == 0 ? -1 : 1) * (12f + ((float)rng.NextDouble() * 14f)));
+            var y = 0f;
+            for (var s = 0; s < 3; s++)
+            {
+                var nx = x + ((s % 2 == 0 ? 1 : -1) * (4f + ((float)rng.NextDouble() * 5f)));
+                var ny = y + 5f + ((float)rng.NextDouble() * 4f);
+                p.Line(x, y, nx, ny, 2.6f - (s * 0.6f), Palette.Ink.WithAlpha(0.85f));
+                x = nx;
+                y = ny;
+            }
+        }
+
+        return new Decal(p, new Vector2(45f, 0f));
+    }
+
+    /// <summary>A puff of dust: light on top, darker below; the anchor is its centre.</summary>
+    private static Decal PaintPuff()
+    {
+        const float r = 40f;
+        var p = new Painter(100, 100);
+        SoftCircle(p, 50f, 54f, r, Color.Hex("#a8957f").WithAlpha(0.85f));
+        SoftCircle(p, 44f, 46f, r * 0.85f, Color.Hex("#e6d8c3"));
+        SoftCircle(p, 58f, 40f, r * 0.5f, Color.Hex("#f4ead9"));
+        return new Decal(p, new Vector2(50f, 50f));
+    }
+
+    private static void SoftCircle(Painter p, float cx, float cy, float r, Color c) =>
+        p.FillSdf(cx - r, cy - r, cx + r, cy + r, (x, y) =>
+        {
+            var d = MathF.Sqrt(((x - cx) * (x - cx)) + ((y - cy) * (y - cy)));
+            return ((d - (r * 0.55f)) / (r * 0.45f)) - 0.5f;
+        }, c);
+
+    /// <summary>A brick knocked loose; the anchor is its centre.</summary>
+    private static Decal PaintBrick()
+    {
+        var p = new Painter(24, 18);
+        p.FramedRoundRect(2f, 2f, 20f, 14f, 2f, Palette.Brick, Palette.Ink, 2.5f);
+        p.FillRect(5f, 5f, 8f, 3f, Palette.BrickLight);
+        return new Decal(p, new Vector2(12f, 9f));
+    }
+
+    /// <summary>A speed streak, 100 pixels long, fading towards its far end; the anchor is its near end.</summary>
+    private static Decal PaintStreak()
+    {
+        var p = new Painter(10, 104);
+        for (var y = 0; y < 100; y += 2)
+        {
+            p.Line(5f, 2f + y, 5f, 4f + y, 4f, Palette.FireWhite.WithAlpha(0.55f * (1f - (y / 100f))));
+        }
+
+        return new Decal(p, new Vector2(5f, 0f));
+    }
+
+    /// <summary>A roar line: ink with a white core, 42 pixels long; the anchor is its near end.</summary>
+    private static Decal PaintRoarLine()
+    {
+        var p = new Painter(18, 56);
+        p.Line(9f, 6f, 9f, 48f, 12f, Palette.Ink);
+        p.Line(9f, 6f, 9f, 48f, 6f, Palette.FireWhite);
+        return new Decal(p, new Vector2(9f, 6f));
+    }
+
+    /// <summary>A four-pointed sparkle; the anchor is its centre.</summary>
+    private static Decal PaintSparkle()
+    {
+        var p = new Painter(40, 40);
+        const float c = 20f;
+        const float s = 18f;
+        p.FillCircle(c, c, 8f, Palette.FireWhite.WithAlpha(0.35f));
+        p.FillPolygon(Palette.FireWhite, c, c - s, c + (s * 0.2f), c - (s * 0.2f), c + s, c, c + (s * 0.2f), c + (s * 0.2f),
+            c, c + s, c - (s * 0.2f), c + (s * 0.2f), c - s, c, c - (s * 0.2f), c - (s * 0.2f));
+        return new Decal(p, new Vector2(c, c));
     }
 }

@@ -6,9 +6,10 @@ namespace Grumblok.Game.Content.Art;
 /// <summary>
 /// The frames of the intro's logo animation, each a whole picture of the screen. A quiet night street starts to
 /// rumble; a giant claw slashes through the sky and leaves three burning tears; the letters of GRUMBLOK drop one by
-/// one onto the roofs, squash on impact, bounce, and throw up dust and bricks; the monster roars from behind the
-/// towers and the whole picture shakes; then the logo settles with a shine and a tagline. The still parts (sky, city,
-/// letters) are painted once and the frames are composed from them in parallel. Painted once per process.
+/// one onto the roofs, squash on impact, bounce, and throw up dust and bricks; the monster rises behind the towers
+/// and roars and the whole picture shakes; then the logo settles with a shine, sparkles and a tagline. The still
+/// pieces (sky, street, letters, claw, head, puffs) are painted once; each frame only stacks them, in parallel.
+/// Painted once per process.
 /// </summary>
 public static partial class IntroArt
 {
@@ -39,9 +40,14 @@ public static partial class IntroArt
     private static readonly object Gate = new();
     private static Texture[]? frames;
 
-    // Where the roaring mouth is once the monster has risen behind the towers.
-    private static readonly Vector2 HeadRest = new(860f, 180f);
-    private static readonly Vector2 MouthPoint = HeadRest + new Vector2(-74f, 44f);
+    // Where the head rests once risen behind the towers, and its roaring mouth.
+    private const float HeadScale = 0.9f;
+    private static readonly Vector2 HeadRest = new(884f, 176f);
+    private static readonly Vector2 MouthPoint = HeadRest + (new Vector2(-74f, 44f) * HeadScale);
+
+    // The word's width and the x of its centre: left of the middle, clear of the monster.
+    private const float WordWidth = 640f;
+    private const float WordCentre = 432f;
 
     // Screen shake per frame (pixels): the rumble, the slash, each landing, the roar.
     private static readonly float[] Shake =
@@ -59,8 +65,8 @@ public static partial class IntroArt
         }
     }
 
-    /// <summary>One frame as a picture (for previews and tests; the game uses <see cref="Frames"/>).</summary>
-    public static Painter PaintFrame(int index) => Compose(Parts.Get(), index);
+    /// <summary>Starts painting the frames on the thread pool, so a later <see cref="Frames"/> finds them ready or nearly.</summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(_ => Frames());
 
     private static Texture[] PaintFrames()
     {
@@ -70,55 +76,52 @@ public static partial class IntroArt
         return result;
     }
 
-    private static Painter Compose(Parts parts, int f)
+    private static FrameCanvas Compose(Parts parts, int f)
     {
         var rng = new Random(1000 + f);
         var amp = f < Shake.Length ? Shake[f] : 0f;
-        var shake = amp > 0f ? new Vector2((float)((rng.NextDouble() * 2) - 1) * amp, (float)((rng.NextDouble() * 2) - 1) * amp * 0.7f) : Vector2.Zero;
-        var frame = new Painter(Width, Height);
-        var ox = (int)MathF.Round(shake.X) - Margin;
-        var oy = (int)MathF.Round(shake.Y) - Margin;
-        frame.Draw(parts.Sky, ox, oy);
-        DrawRips(frame, f, shake);
-        DrawMonster(frame, parts, f, shake);
-        frame.Draw(parts.City, ox, oy);
-        DrawCracks(frame, parts, f, shake);
-        DrawLetters(frame, parts, f, shake, rng);
-        DrawClaw(frame, parts, f, shake);
-        DrawRoar(frame, f, shake);
-        DrawFinish(frame, parts, f, shake);
+        var o = amp > 0f ? new Vector2(Jitter(rng) * amp, Jitter(rng) * amp * 0.7f) : Vector2.Zero;
+        var ox = (int)MathF.Round(o.X) - Margin;
+        var oy = (int)MathF.Round(o.Y) - Margin;
+        var frame = new FrameCanvas(Width, Height);
+        DrawSky(frame, parts, f, ox, oy);
+        DrawMonster(frame, parts, f, o);
+        frame.Over(parts.City, ox, oy);
+        DrawCracks(frame, parts, f, o);
+        DrawLetters(frame, parts, f, o, rng);
+        DrawClaw(frame, parts, f, o);
+        DrawRoar(frame, parts, f, o);
+        DrawFinish(frame, parts, f, o);
         if (f == ClawFrame + 2)
         {
             // The flash of the slash.
-            frame.FillRect(0, 0, Width, Height, Palette.FireWhite.WithAlpha(0.28f));
+            frame.Wash(Palette.FireWhite.WithAlpha(0.28f));
         }
 
         return frame;
     }
 
-    // ---- the sky tears ----
+    private static float Jitter(Random rng) => (float)((rng.NextDouble() * 2) - 1);
 
-    private static void DrawRips(Painter p, int f, Vector2 o)
+    // ---- the sky and its tears ----
+
+    /// <summary>The sky of frame <paramref name="f"/>: whole, tearing open behind the claw, or torn with the fire breathing inside.</summary>
+    private static void DrawSky(FrameCanvas frame, Parts parts, int f, int ox, int oy)
     {
-        if (f < ClawFrame)
+        if (f < ClawFrame + 2)
         {
+            frame.CopyFrom(parts.Sky, ox, oy);
+            if (f >= ClawFrame)
+            {
+                var (tear, at) = parts.Tearing[f - ClawFrame];
+                frame.Over(tear, ox + (int)at.X, oy + (int)at.Y);
+            }
+
             return;
         }
 
-        var reveal = f switch
-        {
-            ClawFrame => 0.3f,
-            ClawFrame + 1 => 0.68f,
-            _ => 1f,
-        };
-
-        // A slow breathing of the fire inside once the tears are open.
-        var glow = f <= ClawFrame + 3 ? 1f : 0.82f + (0.18f * MathF.Sin(f * 1.3f));
-        for (var j = 0; j < 3; j++)
-        {
-            var (start, end, bulge) = Rip(j);
-            DrawTear(p, start + o, end + o, bulge, 26f - (j == 1 ? -4f : 0f), reveal, glow);
-        }
+        var bright = f <= ClawFrame + 3 || MathF.Sin(f * 1.3f) >= 0f;
+        frame.CopyFrom(bright ? parts.TornSky : parts.TornSkyDim, ox, oy);
     }
 
     private static (Vector2 Start, Vector2 End, float Bulge) Rip(int j)
@@ -138,46 +141,9 @@ public static partial class IntroArt
         return a + (d * t) + (n * bulge * MathF.Sin(MathF.PI * t));
     }
 
-    private static void DrawTear(Painter p, Vector2 a, Vector2 b, float bulge, float width, float reveal, float glow)
-    {
-        const int steps = 28;
-
-        Vector2[] Band(float scale)
-        {
-            var left = new List<Vector2>();
-            var right = new List<Vector2>();
-            for (var i = 0; i <= steps; i++)
-            {
-                var t = reveal * i / steps;
-                var c = RipPoint(a, b, bulge, t);
-                var ahead = RipPoint(a, b, bulge, Math.Min(1f, t + 0.01f));
-                var behind = RipPoint(a, b, bulge, Math.Max(0f, t - 0.01f));
-                var dir = Vector2.Normalize(ahead - behind);
-                var n = new Vector2(-dir.Y, dir.X);
-
-                // Pointed at both ends, widest a little past the middle, ragged along the edges.
-                var w = width * scale * MathF.Pow(MathF.Sin(MathF.PI * t), 0.75f) * (0.85f + (0.15f * MathF.Sin(i * 2.7f)));
-                left.Add(c + (n * w * 0.5f));
-                right.Add(c - (n * w * 0.5f * (0.8f + (0.2f * MathF.Cos(i * 1.9f)))));
-            }
-
-            right.Reverse();
-            left.AddRange(right);
-            return [.. left];
-        }
-
-        p.FillPolygon(Band(2.6f), Palette.FireOrange.WithAlpha(0.18f * glow));
-        p.FillPolygon(Band(1.8f), Palette.FireOrange.WithAlpha(0.25f * glow));
-        p.FillPolygon(Band(1.25f), Palette.Ink);
-        p.FillPolygon(Band(1f), Palette.FireRed);
-        p.FillPolygon(Band(0.7f), Color.Lerp(Palette.FireRed, Palette.FireOrange, glow));
-        p.FillPolygon(Band(0.42f), Palette.FireYellow);
-        p.FillPolygon(Band(0.16f), Palette.FireWhite);
-    }
-
     // ---- the claw ----
 
-    private static void DrawClaw(Painter p, Parts parts, int f, Vector2 o)
+    private static void DrawClaw(FrameCanvas frame, Parts parts, int f, Vector2 o)
     {
         var k = f - ClawFrame;
         if (k is < 0 or > 2)
@@ -195,22 +161,21 @@ public static partial class IntroArt
         var (start, end, bulge) = Rip(1);
         var tip = RipPoint(start, end, bulge, Math.Min(along, 1f)) + ((end - start) * Math.Max(0f, along - 1f));
         var dir = Vector2.Normalize(end - start);
+        var turn = MathF.Atan2(dir.Y, dir.X) - (MathF.PI / 2f);
 
         // Speed streaks behind the hand.
         for (var j = -1; j <= 1; j++)
         {
-            var side = new Vector2(-dir.Y, dir.X) * (j * 70f);
-            var from = tip - (dir * 380f) + side + o;
-            var to = tip - (dir * 120f) + side + o;
-            p.Line(from.X, from.Y, to.X, to.Y, 5f, Palette.FireWhite.WithAlpha(0.35f));
+            var side = new Vector2(-dir.Y, dir.X) * (j * 90f);
+            parts.Streak.DrawInto(frame, tip - (dir * 420f) + side + o, 1.3f, 2.4f, turn, 0.8f);
         }
 
-        parts.Claw.DrawInto(p, tip + o, 1f, 1f, MathF.Atan2(dir.Y, dir.X) - (MathF.PI / 2f), 1f);
+        parts.Claw.DrawInto(frame, tip + o, 1f, 1f, turn, 1f);
     }
 
     // ---- the monster behind the towers ----
 
-    private static void DrawMonster(Painter p, Parts parts, int f, Vector2 o)
+    private static void DrawMonster(FrameCanvas frame, Parts parts, int f, Vector2 o)
     {
         if (f < RoarFrame - 3)
         {
@@ -223,12 +188,13 @@ public static partial class IntroArt
         var roaring = f >= RoarFrame && f < ShineFrame + 2;
         var head = roaring ? parts.HeadRoar : parts.Head;
         var wobble = roaring ? MathF.Sin(f * 2.1f) * 0.05f : 0f;
-        head.DrawInto(p, new Vector2(HeadRest.X, y) + o, 1f + (roaring ? 0.04f : 0f), 1f, wobble, 1f);
+        var scale = HeadScale * (roaring ? 1.04f : 1f);
+        head.DrawInto(frame, new Vector2(HeadRest.X, y) + o, scale, scale, wobble, 1f);
     }
 
     // ---- the roar ----
 
-    private static void DrawRoar(Painter p, int f, Vector2 o)
+    private static void DrawRoar(FrameCanvas frame, Parts parts, int f, Vector2 o)
     {
         var k = f - RoarFrame;
         if (k is < 0 or > 8)
@@ -237,6 +203,7 @@ public static partial class IntroArt
         }
 
         // Three shock rings grow out of the mouth, one every two frames.
+        var mouth = MouthPoint + o;
         for (var ring = 0; ring < 3; ring++)
         {
             var age = k - (ring * 2);
@@ -245,24 +212,21 @@ public static partial class IntroArt
                 continue;
             }
 
-            var r = 30f + (age * 75f);
-            var a = 0.55f * (1f - (age / 6f));
-            var c = MouthPoint + o;
-            p.StrokeCircle(c.X, c.Y, r, 9f - age, Palette.FireWhite.WithAlpha(a));
-            p.StrokeCircle(c.X, c.Y, r + 8f, 3f, Palette.FireOrange.WithAlpha(a * 0.6f));
+            var r = 30f + (age * 80f);
+            var a = 0.6f * (1f - (age / 6f));
+            frame.Ring(mouth.X, mouth.Y, r + 7f, 4f, Palette.FireOrange.WithAlpha(a * 0.7f));
+            frame.Ring(mouth.X, mouth.Y, r, 10f - age, Palette.FireWhite.WithAlpha(a));
         }
 
         // Roar lines out of the jaw.
-        if (k <= 6)
+        if (k <= 5)
         {
-            for (var j = 0; j < 5; j++)
+            for (var j = 0; j < 4; j++)
             {
-                var angle = MathF.PI * (0.85f + (j * 0.1f));
+                var angle = MathF.PI * (0.8f + (j * 0.13f));
                 var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                var from = MouthPoint + (dir * (60f + (k * 12f))) + o;
-                var to = MouthPoint + (dir * (120f + (k * 22f))) + o;
-                p.Line(from.X, from.Y, to.X, to.Y, 6f, Palette.Ink);
-                p.Line(from.X, from.Y, to.X, to.Y, 3f, Palette.FireWhite);
+                var at = mouth + (dir * (70f + ((k % 2) * 16f)));
+                parts.RoarLine.DrawInto(frame, at, 1f, 1f, angle - (MathF.PI / 2f), 1f);
             }
         }
     }
@@ -270,10 +234,8 @@ public static partial class IntroArt
     // ---- the letters ----
 
     /// <summary>How letter <paramref name="i"/> moves at frame <paramref name="f"/>: height above its place and squash.</summary>
-    private static (bool Visible, float Lift, float Sx, float Sy) LetterPose(int i, int f)
-    {
-        var t = f - (FirstLetterFrame + i);
-        return t switch
+    private static (bool Visible, float Lift, float Sx, float Sy) LetterPose(int i, int f) =>
+        (f - (FirstLetterFrame + i)) switch
         {
             < 0 => (false, 0f, 1f, 1f),
             0 => (true, 270f, 0.84f, 1.28f),
@@ -283,11 +245,10 @@ public static partial class IntroArt
             4 => (true, 0f, 1.06f, 0.95f),
             _ => (true, 0f, 1f, 1f),
         };
-    }
 
     private static int LandingFrame(int i) => FirstLetterFrame + i + 2;
 
-    private static void DrawLetters(Painter p, Parts parts, int f, Vector2 o, Random rng)
+    private static void DrawLetters(FrameCanvas frame, Parts parts, int f, Vector2 o, Random rng)
     {
         for (var i = 0; i < parts.Letters.Length; i++)
         {
@@ -297,32 +258,26 @@ public static partial class IntroArt
                 continue;
             }
 
+            var letter = parts.Letters[i];
             var foot = parts.LetterFeet[i];
-            var jitter = Vector2.Zero;
-            if (f >= RoarFrame && f < RoarFrame + 6)
-            {
-                jitter = new Vector2((float)((rng.NextDouble() * 2) - 1) * 4f, (float)((rng.NextDouble() * 2) - 1) * 3f);
-            }
-
+            var jitter = f >= RoarFrame && f < RoarFrame + 6 ? new Vector2(Jitter(rng) * 4f, Jitter(rng) * 3f) : Vector2.Zero;
             var at = foot + new Vector2(0f, -lift) + o + jitter;
             if (lift > 40f)
             {
                 // Speed lines above a falling letter.
-                var w = parts.Letters[i].Width * 0.5f;
+                var top = at.Y - (letter.Anchor.Y * sy) - 20f;
                 for (var s = -1; s <= 1; s++)
                 {
-                    var x = at.X + (s * w * 0.6f);
-                    var top = at.Y - (parts.Letters[i].Height * sy) - 10f;
-                    p.Line(x, top - 90f, x, top - 12f, 4f, Palette.FireWhite.WithAlpha(0.45f));
+                    parts.Streak.DrawInto(frame, new Vector2(at.X + (s * letter.Width * 0.28f), top), 1f, 0.5f, MathF.PI, 0.7f);
                 }
             }
 
-            parts.Letters[i].DrawInto(p, at, sx, sy, 0f, 1f);
-            DrawDust(p, foot + o, f - LandingFrame(i), i);
+            letter.DrawInto(frame, at, sx, sy, 0f, 1f);
+            DrawDust(frame, parts, foot + o, f - LandingFrame(i), i);
         }
     }
 
-    private static void DrawDust(Painter p, Vector2 foot, int age, int seed)
+    private static void DrawDust(FrameCanvas frame, Parts parts, Vector2 foot, int age, int seed)
     {
         if (age is < 0 or > 6)
         {
@@ -331,8 +286,6 @@ public static partial class IntroArt
 
         var rng = new Random(77 + seed);
         var k = age / 6f;
-        var dustLight = Color.Hex("#e6d8c3");
-        var dustDark = Color.Hex("#a8957f");
 
         // Puffs roll out to both sides and rise a little while they fade.
         for (var j = 0; j < 7; j++)
@@ -341,10 +294,8 @@ public static partial class IntroArt
             var reach = (30f + ((float)rng.NextDouble() * 40f)) * (0.4f + (0.9f * k));
             var x = foot.X + (side * reach);
             var y = foot.Y - 6f - (k * 18f) - ((float)rng.NextDouble() * 10f);
-            var r = (12f + ((float)rng.NextDouble() * 10f)) * (0.6f + k);
-            var a = 0.9f * (1f - (k * k));
-            SoftCircle(p, x, y + (r * 0.15f), r, dustDark.WithAlpha(a * 0.8f));
-            SoftCircle(p, x - (r * 0.15f), y - (r * 0.1f), r * 0.85f, dustLight.WithAlpha(a));
+            var size = (0.4f + ((float)rng.NextDouble() * 0.3f)) * (0.6f + k);
+            parts.Puff.DrawInto(frame, new Vector2(x, y), size, size, (float)rng.NextDouble() * 6f, 0.95f * (1f - (k * k)));
         }
 
         // Bricks knocked off the roof fly out and fall.
@@ -354,42 +305,25 @@ public static partial class IntroArt
             var vy = -40f - ((float)rng.NextDouble() * 30f);
             var x = foot.X + (vx * age * 0.5f);
             var y = foot.Y + (vy * age * 0.5f) + (6f * age * age);
-            var s = 5f + ((float)rng.NextDouble() * 4f);
-            var turn = age * 0.9f * (j % 2 == 0 ? 1 : -1);
-            Chunk(p, x, y, s, turn, Palette.Brick);
+            var size = 0.7f + ((float)rng.NextDouble() * 0.5f);
+            parts.Brick.DrawInto(frame, new Vector2(x, y), size, size, age * 0.9f * (j % 2 == 0 ? 1 : -1), 1f);
         }
     }
 
-    private static void DrawCracks(Painter p, Parts parts, int f, Vector2 o)
+    private static void DrawCracks(FrameCanvas frame, Parts parts, int f, Vector2 o)
     {
         for (var i = 0; i < parts.Letters.Length; i++)
         {
-            if (f < LandingFrame(i))
+            if (f >= LandingFrame(i))
             {
-                continue;
-            }
-
-            var rng = new Random(300 + i);
-            var foot = parts.LetterFeet[i] + o;
-            for (var j = 0; j < 3; j++)
-            {
-                var x = foot.X + ((j - 1) * 18f) + ((float)rng.NextDouble() * 8f);
-                var y = RoofY + o.Y + 4f;
-                for (var s = 0; s < 3; s++)
-                {
-                    var nx = x + (((float)rng.NextDouble() - 0.5f) * 16f);
-                    var ny = y + 8f + ((float)rng.NextDouble() * 9f);
-                    p.Line(x, y, nx, ny, 3f - (s * 0.7f), Palette.Ink);
-                    x = nx;
-                    y = ny;
-                }
+                parts.Cracks[i].DrawInto(frame, new Vector2(parts.LetterFeet[i].X, RoofY - 6f) + o, 1f, 1f, 0f, 1f);
             }
         }
     }
 
     // ---- the end: a shine across the word, the tagline, sparkles ----
 
-    private static void DrawFinish(Painter p, Parts parts, int f, Vector2 o)
+    private static void DrawFinish(FrameCanvas frame, Parts parts, int f, Vector2 o)
     {
         var k = f - ShineFrame;
         if (k < 0)
@@ -399,73 +333,53 @@ public static partial class IntroArt
 
         if (k <= 6)
         {
-            // A bright diagonal band sweeps over the letters only.
+            // A bright slanted band sweeps over the letters only.
             var x = parts.WordLeft - 80f + (k * ((parts.WordRight - parts.WordLeft + 160f) / 6f));
             for (var i = 0; i < parts.Letters.Length; i++)
             {
-                parts.Letters[i].Shine(p, parts.LetterFeet[i] + o, x + o.X, 26f);
+                parts.Letters[i].Shine(frame, parts.LetterFeet[i] + o, x + o.X, 26f);
             }
         }
 
         var alpha = Math.Clamp((k + 1) / 4f, 0f, 1f);
-        parts.Tagline.DrawInto(p, new Vector2(Width / 2f, 438f) + o, 1f, 1f, 0f, alpha);
+        parts.Tagline.DrawInto(frame, new Vector2(Width / 2f, 436f) + o, 1f, 1f, 0f, alpha);
         if (k >= 3)
         {
             foreach (var (spot, phase) in parts.Sparkles)
             {
-                var s = MathF.Max(0f, MathF.Sin((k - 3 + phase) * 1.4f)) * 14f;
-                if (s > 1f)
+                var s = MathF.Max(0f, MathF.Sin((k - 3 + phase) * 1.4f));
+                if (s > 0.08f)
                 {
-                    Sparkle(p, spot + o, s);
+                    parts.Sparkle.DrawInto(frame, spot + o, s, s, k * 0.2f, 1f);
                 }
             }
         }
     }
 
-    // ---- small painting helpers ----
-
-    private static void SoftCircle(Painter p, float cx, float cy, float r, Color c) =>
-        p.FillSdf(cx - r, cy - r, cx + r, cy + r, (x, y) =>
-        {
-            var d = MathF.Sqrt(((x - cx) * (x - cx)) + ((y - cy) * (y - cy)));
-            return ((d - (r * 0.55f)) / (r * 0.45f)) - 0.5f;
-        }, c);
-
-    private static void Chunk(Painter p, float x, float y, float s, float turn, Color c)
-    {
-        Span<Vector2> pts = stackalloc Vector2[4];
-        Span<Vector2> ink = stackalloc Vector2[4];
-        for (var i = 0; i < 4; i++)
-        {
-            var a = turn + (i * MathF.PI / 2f) + (MathF.PI / 4f);
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            pts[i] = new Vector2(x, y) + (dir * s);
-            ink[i] = new Vector2(x, y) + (dir * (s + 2.5f));
-        }
-
-        p.FillPolygon(ink, Palette.Ink);
-        p.FillPolygon(pts, c);
-    }
-
-    private static void Sparkle(Painter p, Vector2 c, float s)
-    {
-        p.FillPolygon(Palette.FireWhite, c.X, c.Y - s, c.X + (s * 0.22f), c.Y - (s * 0.22f), c.X + s, c.Y, c.X + (s * 0.22f), c.Y + (s * 0.22f),
-            c.X, c.Y + s, c.X - (s * 0.22f), c.Y + (s * 0.22f), c.X - s, c.Y, c.X - (s * 0.22f), c.Y - (s * 0.22f));
-    }
-
-    /// <summary>The still pieces every frame is composed of.</summary>
+    /// <summary>The still pieces every frame is made of.</summary>
     private sealed class Parts
     {
         private static Parts? instance;
 
-        public required Painter Sky { get; init; }
+        public required FrameCanvas Sky { get; init; }
 
-        public required Painter City { get; init; }
+        /// <summary>The sky with the tears fully open, the fire bright and dimmed.</summary>
+        public required FrameCanvas TornSky { get; init; }
+
+        public required FrameCanvas TornSkyDim { get; init; }
+
+        /// <summary>The tears while the claw draws them, with where each picture goes.</summary>
+        public required (FrameCanvas Picture, Vector2 At)[] Tearing { get; init; }
+
+        public required FrameCanvas City { get; init; }
 
         public required Decal[] Letters { get; init; }
 
         /// <summary>Where each letter's baseline centre stands on the roof.</summary>
         public required Vector2[] LetterFeet { get; init; }
+
+        /// <summary>The cracks each letter leaves in the roof's edge.</summary>
+        public required Decal[] Cracks { get; init; }
 
         public required float WordLeft { get; init; }
 
@@ -479,6 +393,16 @@ public static partial class IntroArt
 
         public required Decal Tagline { get; init; }
 
+        public required Decal Puff { get; init; }
+
+        public required Decal Brick { get; init; }
+
+        public required Decal Streak { get; init; }
+
+        public required Decal RoarLine { get; init; }
+
+        public required Decal Sparkle { get; init; }
+
         public required (Vector2 Spot, float Phase)[] Sparkles { get; init; }
 
         public static Parts Get()
@@ -491,38 +415,58 @@ public static partial class IntroArt
 
         private static Parts Paint()
         {
-            var letters = LogoArt.Letters(LogoArt.Title, 190f);
-            var wordWidth = letters[^1].Left + letters[^1].Picture.Width - letters[0].Left;
-            var left = ((Width - wordWidth) / 2f) - letters[0].Left;
-            var sheets = new Decal[letters.Length];
-            var feet = new Vector2[letters.Length];
-            for (var i = 0; i < letters.Length; i++)
+            // The pieces do not depend on each other: paint them side by side.
+            var letters = Task.Run(() => LogoArt.Letters(LogoArt.Title, LogoArt.SizeForWidth(LogoArt.Title, WordWidth)));
+            var skies = Task.Run(PaintSkies);
+            var city = Task.Run(() => FrameCanvas.From(PaintCity(Width + (2 * Margin), Height + (2 * Margin), Margin, RoofY, SidewalkY, RoadY)));
+            var claw = Task.Run(PaintClaw);
+            var head = Task.Run(() => PaintHead(roaring: false));
+            var headRoar = Task.Run(() => PaintHead(roaring: true));
+            var tagline = LogoArt.Caption(IntroArt.Tagline, 34f, Palette.White, Palette.Ink, 4f);
+
+            var word = letters.Result;
+            var wordWidth = word[^1].Left + word[^1].Picture.Width - word[0].Left;
+            var left = WordCentre - (wordWidth / 2f) - word[0].Left;
+            var decals = new Decal[word.Length];
+            var feet = new Vector2[word.Length];
+            var cracks = new Decal[word.Length];
+            for (var i = 0; i < word.Length; i++)
             {
-                var l = letters[i];
-                sheets[i] = new Decal(l.Picture, new Vector2(l.Picture.Width / 2f, l.BaselineY));
+                var l = word[i];
+                decals[i] = new Decal(l.Picture, new Vector2(l.Picture.Width / 2f, l.BaselineY));
                 feet[i] = new Vector2(left + l.Left + (l.Picture.Width / 2f), RoofY + 4f);
+                cracks[i] = PaintCracks(300 + i);
             }
 
-            var tagline = LogoArt.Caption(Tagline, 34f, Palette.White, Palette.Ink, 4f);
             var sparkles = new (Vector2, float)[]
             {
-                (new Vector2(left + letters[0].Left + 30f, RoofY - 140f), 0f),
-                (new Vector2(left + letters[3].Left + 60f, RoofY - 150f), 1.3f),
-                (new Vector2(left + letters[6].Left + 20f, RoofY - 120f), 2.2f),
-                (new Vector2(left + letters[^1].Left + letters[^1].Picture.Width - 20f, RoofY - 60f), 0.7f),
+                (new Vector2(left + word[0].Left + 30f, RoofY - 140f), 0f),
+                (new Vector2(left + word[3].Left + 60f, RoofY - 150f), 1.3f),
+                (new Vector2(left + word[6].Left + 20f, RoofY - 120f), 2.2f),
+                (new Vector2(left + word[^1].Left + word[^1].Picture.Width - 20f, RoofY - 60f), 0.7f),
             };
+            var (sky, torn, tornDim, tearing) = skies.Result;
             return new Parts
             {
-                Sky = PaintSky(Width + (2 * Margin), Height + (2 * Margin), Margin),
-                City = PaintCity(Width + (2 * Margin), Height + (2 * Margin), Margin, RoofY, SidewalkY, RoadY),
-                Letters = sheets,
+                Sky = sky,
+                TornSky = torn,
+                TornSkyDim = tornDim,
+                Tearing = tearing,
+                City = city.Result,
+                Letters = decals,
                 LetterFeet = feet,
-                WordLeft = left + letters[0].Left,
-                WordRight = left + letters[^1].Left + letters[^1].Picture.Width,
-                Claw = PaintClaw(),
-                Head = PaintHead(roaring: false),
-                HeadRoar = PaintHead(roaring: true),
+                Cracks = cracks,
+                WordLeft = left + word[0].Left,
+                WordRight = left + word[^1].Left + word[^1].Picture.Width,
+                Claw = claw.Result,
+                Head = head.Result,
+                HeadRoar = headRoar.Result,
                 Tagline = new Decal(tagline, new Vector2(tagline.Width / 2f, tagline.Height / 2f)),
+                Puff = PaintPuff(),
+                Brick = PaintBrick(),
+                Streak = PaintStreak(),
+                RoarLine = PaintRoarLine(),
+                Sparkle = PaintSparkle(),
                 Sparkles = sparkles,
             };
         }

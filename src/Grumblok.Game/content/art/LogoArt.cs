@@ -36,8 +36,8 @@ public static class LogoArt
         var k = size / atlas.EmPixels;
         var quads = new GlyphQuad[text.Length];
         var count = atlas.Layout(text, size, quads);
-        var outline = Math.Max(2f, size * 0.045f);
-        var depth = Math.Max(2f, size * 0.06f);
+        var outline = Math.Max(2f, size * 0.05f);
+        var depth = Math.Max(2f, size * 0.075f);
         var pad = (int)MathF.Ceiling(outline + depth + 3f);
         var baseline = atlas.Ascent * k;
         var letters = new LogoLetter[count];
@@ -49,6 +49,14 @@ public static class LogoArt
         }
 
         return letters;
+    }
+
+    /// <summary>The size to the em at which <paramref name="text"/> spans about <paramref name="width"/> pixels.</summary>
+    public static float SizeForWidth(string text, float width)
+    {
+        var atlas = FontAtlas.Default;
+        var natural = atlas.MeasureText(text, atlas.EmPixels).X;
+        return natural <= 0f ? atlas.EmPixels : atlas.EmPixels * width / natural;
     }
 
     /// <summary>The whole word in one picture (the title screen's logo).</summary>
@@ -187,12 +195,15 @@ public static class LogoArt
         var quads = new GlyphQuad[text.Length];
         var count = atlas.Layout(text, size, quads);
         var extent = atlas.MeasureText(text, size);
+
+        // The distance field reaches only so far outside a glyph; a wider outline would fill the glyph's whole tile.
+        var reach = atlas.DistanceRange * k;
+        outlineWidth = Math.Min(outlineWidth, reach - 1.2f);
         var shadow = Math.Max(1f, outlineWidth * 0.8f);
         var pad = (int)MathF.Ceiling(outlineWidth + shadow + 3f);
         var top = (atlas.Ascent - atlas.CapHeight) * k;
         var width = (int)MathF.Ceiling(extent.X) + (2 * pad);
         var height = (int)MathF.Ceiling((atlas.CapHeight * k) + (atlas.Descent * k * 0.2f)) + (2 * pad);
-        var reach = atlas.DistanceRange * k;
         var field = new float[width * height];
         Array.Fill(field, -1000f);
         for (var g = 0; g < count; g++)
