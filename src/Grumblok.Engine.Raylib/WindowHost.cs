@@ -18,6 +18,7 @@ public sealed class WindowHost
     private static bool quitRequested;
 
     private readonly WindowSettings settings;
+    private readonly Queue<string> captures = new();
 
     /// <summary>Resets the engine and points its data folder at <paramref name="dataDir"/> (null: the player's own).</summary>
     public WindowHost(WindowSettings settings, int seed, string? dataDir = null)
@@ -45,6 +46,15 @@ public sealed class WindowHost
 
     /// <summary>Before the window closes.</summary>
     public event Action? Closing;
+
+    /// <summary>Changes what one frame reads from the devices.</summary>
+    public delegate void InputFilter(ref InputState input);
+
+    /// <summary>Runs after the devices are read and before the frame: a test driver may change what the frame sees.</summary>
+    public InputFilter? FilterInput { get; set; }
+
+    /// <summary>Writes a picture of the window at the end of the current frame (test drivers).</summary>
+    public void RequestCapture(string path) => captures.Enqueue(path);
 
     /// <summary>Ends the run after the current frame (a menu's quit button).</summary>
     public static void RequestQuit() => quitRequested = true;
@@ -126,6 +136,7 @@ public sealed class WindowHost
             var scaleX = renderWidth / (float)Math.Max(1, RL.GetScreenWidth());
             var scaleY = renderHeight / (float)Math.Max(1, RL.GetScreenHeight());
             RaylibInput.Read(ref input, box, scaleX, scaleY);
+            FilterInput?.Invoke(ref input);
             if ((input.KeysPressed & (1UL << (int)Key.F11)) != 0)
             {
                 ToggleFullscreen();
@@ -141,6 +152,15 @@ public sealed class WindowHost
             {
                 RL.EndDrawing();
                 return 1;
+            }
+
+            while (captures.TryDequeue(out var requested))
+            {
+                if (!Capture(requested))
+                {
+                    RL.EndDrawing();
+                    return 1;
+                }
             }
 
             RL.EndDrawing();

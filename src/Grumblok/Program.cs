@@ -64,6 +64,11 @@ internal static class Program
             Console.Error.WriteLine($"GRUMBLOK cannot start: {e.Message}");
             return 1;
         }
+        catch (ClickScriptException e)
+        {
+            Console.Error.WriteLine($"grumblok: {e.Message}");
+            return 2;
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Console.Error.WriteLine($"GRUMBLOK stopped because of an error: {e}");
@@ -99,9 +104,20 @@ internal static class Program
         }
 
         GameContent.RegisterScenes();
+        var script = ClickScript.FromEnvironment(Console.Out);
+        script?.WatchScenes();
+        if (script != null)
+        {
+            host.BeforeFrame += () => script.BeforeFrame(ref host.Input.State, capture: null);
+        }
+
         host.LoadScene(0);
-        host.StepFrames(frames);
-        return 0;
+        for (var i = 0; i < frames && script?.QuitRequested != true; i++)
+        {
+            host.Step();
+        }
+
+        return ScriptResult(script);
     }
 
     private static int RunWindow(Options options)
@@ -122,13 +138,44 @@ internal static class Program
         }
 
         GameContent.RegisterScenes();
+        var script = ClickScript.FromEnvironment(Console.Out);
+        if (script != null)
+        {
+            script.WatchScenes();
+            host.FilterInput = (ref Engine.InputState input) => script.BeforeFrame(ref input, host.RequestCapture);
+            host.AfterFrame += () =>
+            {
+                if (script.QuitRequested)
+                {
+                    WindowHost.RequestQuit();
+                }
+            };
+        }
+
         var code = host.Run(firstScene: 0);
+        if (code == 0)
+        {
+            code = ScriptResult(script);
+        }
+
         if (options.Autoplay && host.FrameTimes.TotalFrames > 0)
         {
             Console.WriteLine($"frame times: {host.FrameTimes.Summary()}");
         }
 
         return code;
+    }
+
+    /// <summary>The exit code a click script leaves: 1 with its message when a step could not be done.</summary>
+    private static int ScriptResult(ClickScript? script)
+    {
+        if (script?.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"grumblok: the click script stopped at {failure}");
+            return 1;
+        }
+
+        return 0;
     }
 
     /// <summary>Starts recording the mix for --audio-out (after the host reset the engine, which makes a fresh mixer).</summary>

@@ -215,7 +215,7 @@ public static class CityBackdropArt
     private static Sprite PaintMid()
     {
         // The facades are painted at the game's density and shown a little smaller, as they stand farther back.
-        const float scale = BuildingArt.PixelsPerUnit / 0.8f;
+        const float scale = BuildingArt.PixelsPerUnit / 0.55f;
         var looks = new BuildingLook[]
         {
             new(BuildingStyle.Apartment, 5.5f, 4.4f, Palette.Brick, RoofDetails.WaterTank | RoofDetails.Antenna, 901),

@@ -67,7 +67,7 @@ public static partial class MenuScene
         var sky = Sprite(root, "Sky", CityBackdropArt.Sky, Vector3.Zero, SkyOrder);
         sky.DrawMode = SpriteDrawMode.Stretched;
         sky.Size = new Vector2((ViewHalfWidth * 2f) + 0.4f, 10.4f);
-        Sprite(root, "Sun", CityBackdropArt.Sun, new Vector3(3.6f, -1.5f, 0f), SunOrder);
+        Sprite(root, "Sun", CityBackdropArt.Sun, new Vector3(3.4f, -1.0f, 0f), SunOrder);
         Cloud(root, "Cloud1", CityBackdropArt.Clouds[0], new Vector3(-4.5f, 3.1f, 0f), 0.22f);
         Cloud(root, "Cloud2", CityBackdropArt.Clouds[1], new Vector3(5.2f, 2.2f, 0f), 0.14f);
         Layer(root, "FarSkyline", CityBackdropArt.FarSkyline, CityBackdropArt.FarTile, StreetTop + 0.35f, 6f, FarOrder);
