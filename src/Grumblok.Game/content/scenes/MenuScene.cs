@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brontar;
+using Brontar.Datas;
 using Brontar.UI;
 using Grumblok.Engine;
 using Grumblok.Engine.Animation;
@@ -42,11 +43,21 @@ public static partial class MenuScene
     public static void Build(SceneBuilder scene)
     {
         PersistentObjects.AddTo(scene);
+        AddDataStore(scene);
         MenuArt.Prepare().Wait();
         AddCamera(scene);
         var scenario = AddScenario(scene);
         var levels = AddLevelSelection(scene);
         AddInterface(scene, scenario, levels);
+    }
+
+    // The data store lives for the whole game and comes from the intro; this copy serves when the menu is the first
+    // scene (tests), and removes itself otherwise.
+    private static void AddDataStore(SceneBuilder scene)
+    {
+        var obj = new SceneObject("DatasManager");
+        obj.AddComponent<DatasManager>().levelsDatas = GameLevels.All;
+        scene.Add(obj);
     }
 
     private static void AddCamera(SceneBuilder scene)
