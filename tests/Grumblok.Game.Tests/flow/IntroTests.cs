@@ -125,6 +125,7 @@ public sealed class IntroTests : RunTestBase
     [Fact]
     public void The_game_opens_on_the_logo_with_the_application_wide_objects_and_moves_on_to_the_menu()
     {
+        MainUIBehavior.bShowLevelsDirectly = false;
         GameContent.RegisterScenes();
         Host.LoadScene(IntroScene.BuildIndex);
         Host.Step();

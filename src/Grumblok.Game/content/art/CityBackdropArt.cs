@@ -48,6 +48,7 @@ public static class CityBackdropArt
     private static readonly Lazy<Sprite> TrainSprite = new(PaintTrain);
     private static readonly Lazy<Sprite> StreetSprite = new(PaintStreet);
     private static readonly Lazy<Sprite> LampSprite = new(PaintLamp);
+    private static readonly Lazy<Sprite> StarSprite = new(PaintStars);
 
     /// <summary>The sky's gradient, to be stretched over the view (pivot in the middle).</summary>
     public static Sprite Sky => SkySprite.Value;
@@ -73,6 +74,9 @@ public static class CityBackdropArt
     /// <summary>Sidewalk, curb and road with street lamps, <see cref="StreetTile"/> wide.</summary>
     public static Sprite Street => StreetSprite.Value;
 
+    /// <summary>The first stars of the evening over the upper sky, fainter lower down (pivot in the middle).</summary>
+    public static Sprite Stars => StarSprite.Value;
+
     /// <summary>A street lamp with its warm light (pivot at the foot of the pole).</summary>
     public static Sprite Lamp => LampSprite.Value;
 
@@ -80,7 +84,7 @@ public static class CityBackdropArt
     public static Task Prepare() => Task.WhenAll(
         Task.Run(() => SkySprite.Value), Task.Run(() => SunSprite.Value), Task.Run(() => CloudSprites.Value),
         Task.Run(() => FarSprite.Value), Task.Run(() => MidSprite.Value), Task.Run(() => ViaductSprite.Value),
-        Task.Run(() => TrainSprite.Value), Task.Run(() => StreetSprite.Value), Task.Run(() => LampSprite.Value));
+        Task.Run(() => TrainSprite.Value), Task.Run(() => StreetSprite.Value), Task.Run(() => LampSprite.Value), Task.Run(() => StarSprite.Value));
 
     private static Sprite PaintSky()
     {
@@ -398,5 +402,29 @@ public static class CityBackdropArt
         p.FillEllipse(x + 38f, head + 4f, 11f, 5f, Palette.WindowLit);
         p.FillRoundRect(x - 10f, h - 12f, 20f, 12f, 3f, Palette.Ink);
         return p.ToSprite("menu lamp", U, new Vector2(x / w, 0f));
+    }
+
+    private static Sprite PaintStars()
+    {
+        var w = (int)(17.8f * U);
+        var h = (int)(4.8f * U);
+        var p = new Painter(w, h);
+        var rng = new Random(71);
+        for (var i = 0; i < 70; i++)
+        {
+            float x = rng.Next(0, w);
+            float y = rng.Next(0, h);
+            var a = (1f - (y / h)) * (0.45f + (0.55f * (float)rng.NextDouble()));
+            var r = 1.2f + ((float)rng.NextDouble() * 1.6f);
+            p.FillCircle(x, y, r * 2.6f, Palette.White.WithAlpha(a * 0.12f));
+            p.FillCircle(x, y, r, Palette.White.WithAlpha(a));
+            if (rng.Next(5) == 0)
+            {
+                p.Line(x - (r * 4f), y, x + (r * 4f), y, 1.4f, Palette.White.WithAlpha(a * 0.6f));
+                p.Line(x, y - (r * 4f), x, y + (r * 4f), 1.4f, Palette.White.WithAlpha(a * 0.6f));
+            }
+        }
+
+        return p.ToSprite("menu stars", U, new Vector2(0.5f, 0.5f));
     }
 }

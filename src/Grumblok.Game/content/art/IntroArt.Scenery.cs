@@ -9,6 +9,9 @@ public static partial class IntroArt
     /// <summary>Distance between two talons of the claw, and so between two of its tears.</summary>
     private const float TalonSpacing = 66f;
 
+    /// <summary>Where the roaring mouth is in the monster's frame picture (facing right), in its pixels.</summary>
+    private static readonly Vector2 MouthInPicture = new(398f, 142f);
+
     private static readonly Color SkyTop = Palette.SkyNightTop;
     private static readonly Color SkyMiddle = Palette.SkyNightBottom;
     private static readonly Color SkyLow = Palette.SkyDuskTop;
@@ -427,86 +430,27 @@ public static partial class IntroArt
         return new Decal(p, new Vector2(cx, tipY));
     }
 
-    /// <summary>The monster's head and neck, facing left; open-jawed when it roars. The anchor is the head's centre.</summary>
-    private static Decal PaintHead(bool roaring)
+    /// <summary>
+    /// The game's own monster turned to face left, calm or with its jaws wide open (the frame of its power roar); the
+    /// anchor is its mouth, so both poses line up.
+    /// </summary>
+    private static Decal PaintMonster(bool roaring)
     {
-        const int w = 300;
-        const int h = 330;
-        const float ink = 5f;
-        var p = new Painter(w, h);
-        var cx = 150f;
-        var cy = 120f;
-
-        void Spike(int i, Color c, float grow)
+        var picture = MonsterArt.PaintFramePicture(roaring ? "power1" : "idle0");
+        var mirrored = new Painter(picture.Width, picture.Height);
+        for (var y = 0; y < picture.Height; y++)
         {
-            var sx = cx + 20f + (i * 24f);
-            var sy = cy - 78f + (i * 26f);
-            p.FillPolygon(c, sx - 14f - grow, sy + 14f + grow, sx + 22f, sy - 30f - (grow * 1.6f), sx + 20f + grow, sy + 22f + grow);
-        }
-
-        void Skull(float grow, Color body)
-        {
-            p.FillRoundRect(cx - 50f - grow, cy + 20f, 150f + (2 * grow), h - cy, 40f + grow, body);
-            p.FillEllipse(cx + 8f, cy, 96f + grow, 82f + grow, body);
-            p.FillEllipse(cx - 66f, cy + 20f, 76f + grow, 46f + grow, body);
-            if (roaring)
+            for (var x = 0; x < picture.Width; x++)
             {
-                p.FillPolygon(body, cx - 140f - grow, cy + 24f, cx + 10f, cy + 20f - grow, cx + 30f + grow, cy + 140f + grow, cx - 126f - grow, cy + 140f + grow);
-            }
-            else
-            {
-                p.FillEllipse(cx - 60f, cy + 56f, 70f + grow, 26f + grow, body);
+                var c = picture.Get(x, y);
+                if (c.A > 0f)
+                {
+                    mirrored.Blend(picture.Width - 1 - x, y, c);
+                }
             }
         }
 
-        // Ink silhouettes first, then the colours over them.
-        for (var i = 0; i < 5; i++)
-        {
-            Spike(i, Palette.Ink, ink);
-        }
-
-        Skull(ink, Palette.Ink);
-        for (var i = 0; i < 5; i++)
-        {
-            Spike(i, Palette.MonsterSpikes, 0f);
-        }
-
-        Skull(0f, Palette.Monster);
-        p.FillRoundRect(cx - 40f, cy + 60f, 60f, h - cy, 30f, Palette.MonsterBelly);
-        p.FillEllipse(cx + 20f, cy - 30f, 56f, 34f, Palette.MonsterLight.WithAlpha(0.6f));
-
-        if (roaring)
-        {
-            // The lower jaw drops: a dark mouth with two rows of teeth and a tongue.
-            p.FillPolygon(Palette.Ink, cx - 144f, cy + 20f, cx + 14f, cy + 16f, cx - 16f, cy + 122f, cx - 124f, cy + 114f);
-            p.FillPolygon(Palette.MonsterMouth, cx - 140f, cy + 24f, cx + 10f, cy + 20f, cx - 20f, cy + 118f, cx - 120f, cy + 110f);
-            p.FillEllipse(cx - 70f, cy + 98f, 44f, 14f, Palette.Heart);
-            for (var i = 0; i < 6; i++)
-            {
-                var tx = cx - 134f + (i * 22f);
-                p.FillPolygon(Palette.Teeth, tx, cy + 22f, tx + 14f, cy + 22f, tx + 7f, cy + 44f);
-                p.FillPolygon(Palette.Teeth, tx + 4f, cy + 112f - (i * 1.5f), tx + 18f, cy + 112f - (i * 1.5f), tx + 11f, cy + 92f - (i * 1.5f));
-            }
-        }
-        else
-        {
-            p.Line(cx - 138f, cy + 34f, cx - 10f, cy + 40f, 4f, Palette.Ink);
-            for (var i = 0; i < 3; i++)
-            {
-                var tx = cx - 120f + (i * 36f);
-                p.FillPolygon(Palette.Teeth, tx, cy + 33f, tx + 12f, cy + 34f, tx + 6f, cy + 50f);
-            }
-        }
-
-        // Nostril, the angry eye and its brow.
-        p.FillEllipse(cx - 124f, cy + 4f, 7f, 4f, Palette.MonsterDark);
-        p.FillEllipse(cx - 28f, cy - 26f, 24f, 18f, Palette.Ink);
-        p.FillEllipse(cx - 28f, cy - 26f, 20f, 14f, Palette.MonsterEye);
-        p.FillEllipse(cx - 32f, cy - 26f, 4f, 11f, Palette.Ink);
-        p.FillCircle(cx - 22f, cy - 32f, 3.5f, Palette.White);
-        p.Line(cx - 62f, cy - 46f, cx + 2f, cy - 56f + (roaring ? 10f : 0f), 9f, Palette.MonsterDark);
-        p.ShadeSdf(cx - 60f, cy - 100f, w, h, (x, y) => (cx + 40f) - x + ((y - cy) * 0.3f), -0.18f);
-        return new Decal(p, new Vector2(cx, cy));
+        return new Decal(mirrored, new Vector2(picture.Width - MouthInPicture.X, MouthInPicture.Y));
     }
 
     /// <summary>Three jagged cracks running down from the roof's edge; the anchor is their top centre.</summary>

@@ -3,6 +3,7 @@ using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
 
+
 /// <summary>
 /// The frames of the intro's logo animation, each a whole picture of the screen. A quiet night street starts to
 /// rumble; a giant claw slashes through the sky and leaves three burning tears; the letters of GRUMBLOK drop one by
@@ -41,9 +42,9 @@ public static partial class IntroArt
     private static Texture[]? frames;
 
     // Where the head rests once risen behind the towers, and its roaring mouth.
-    private const float HeadScale = 0.9f;
-    private static readonly Vector2 HeadRest = new(884f, 176f);
-    private static readonly Vector2 MouthPoint = HeadRest + (new Vector2(-74f, 44f) * HeadScale);
+    private const float HeadScale = 0.85f;
+    private static readonly Vector2 HeadRest = new(812f, 206f);
+    private static readonly Vector2 MouthPoint = HeadRest;
 
     // The word's width and the x of its centre: left of the middle, clear of the monster.
     private const float WordWidth = 640f;
@@ -54,6 +55,17 @@ public static partial class IntroArt
     [
         0, 2, 4, 5, 7, 9, 5, 3, 1, 4, 3, 4, 3, 4, 3, 4, 5, 3, 2, 1,
         11, 13, 11, 9, 7, 5, 3, 2, 1, 0, 0, 0, 0, 0, 0, 0,
+    ];
+
+    /// <summary>The frames that make a sound: the slash, the heaviest landings, the roar.</summary>
+    public static IReadOnlyList<(int Frame, IntroCue Cue)> SoundCues { get; } =
+    [
+        (ClawFrame + 1, IntroCue.Slash),
+        (FirstLetterFrame + 2, IntroCue.Landing),
+        (FirstLetterFrame + 4, IntroCue.Landing),
+        (FirstLetterFrame + 6, IntroCue.Landing),
+        (FirstLetterFrame + 9, IntroCue.Landing),
+        (RoarFrame, IntroCue.Roar),
     ];
 
     /// <summary>Every frame, in order (painted on first use).</summary>
@@ -187,7 +199,7 @@ public static partial class IntroArt
         var y = HeadRest.Y + 200f - (rise * rise * (3f - (2f * rise)) * 200f);
         var roaring = f >= RoarFrame && f < ShineFrame + 2;
         var head = roaring ? parts.HeadRoar : parts.Head;
-        var wobble = roaring ? MathF.Sin(f * 2.1f) * 0.05f : 0f;
+        var wobble = roaring ? MathF.Sin(f * 2.1f) * 0.03f : 0f;
         var scale = HeadScale * (roaring ? 1.04f : 1f);
         head.DrawInto(frame, new Vector2(HeadRest.X, y) + o, scale, scale, wobble, 1f);
     }
@@ -420,8 +432,8 @@ public static partial class IntroArt
             var skies = Task.Run(PaintSkies);
             var city = Task.Run(() => FrameCanvas.From(PaintCity(Width + (2 * Margin), Height + (2 * Margin), Margin, RoofY, SidewalkY, RoadY)));
             var claw = Task.Run(PaintClaw);
-            var head = Task.Run(() => PaintHead(roaring: false));
-            var headRoar = Task.Run(() => PaintHead(roaring: true));
+            var head = Task.Run(() => PaintMonster(roaring: false));
+            var headRoar = Task.Run(() => PaintMonster(roaring: true));
             var tagline = LogoArt.Caption(IntroArt.Tagline, 34f, Palette.White, Palette.Ink, 4f);
 
             var word = letters.Result;

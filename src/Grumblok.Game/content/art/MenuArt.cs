@@ -135,15 +135,17 @@ public static class MenuArt
         Disc(p, c, BadgeRadius - 5f, Palette.Steel, Palette.SteelDark);
         p.FillCircle(c, c, BadgeRadius - 17f, Palette.Ink);
         Disc(p, c, BadgeRadius - 21f, Palette.PanelLight, Palette.Panel);
-        Number(p, level, 58f, Palette.Dimmed.WithAlpha(0.55f), c, c + 30f);
+        Number(p, level, 66f, Palette.Dimmed, c, c + 2f);
 
-        // The padlock: a steel shackle over a gold body with its keyhole.
-        p.StrokeCircle(c, c - 16f, 20f, 9f, Palette.Ink);
-        p.StrokeCircle(c, c - 16f, 20f, 4f, Palette.Steel);
-        p.FramedRoundRect(c - 30f, c - 12f, 60f, 46f, 8f, Palette.Coin, Palette.Ink, 4f);
-        p.FillRect(c - 26f, c - 8f, 52f, 8f, Palette.FireWhite.WithAlpha(0.5f));
-        p.FillCircle(c, c + 6f, 6f, Palette.Ink);
-        p.FillRect(c - 2.5f, c + 6f, 5f, 14f, Palette.Ink);
+        // A padlock hangs over the ring at the lower right: a steel shackle over a gold body with its keyhole.
+        var lx = c + 44f;
+        var ly = c + 40f;
+        p.StrokeCircle(lx, ly - 14f, 14f, 8f, Palette.Ink);
+        p.StrokeCircle(lx, ly - 14f, 14f, 3.5f, Palette.Steel);
+        p.FramedRoundRect(lx - 22f, ly - 10f, 44f, 34f, 7f, Palette.Coin, Palette.Ink, 4f);
+        p.FillRect(lx - 18f, ly - 6f, 36f, 6f, Palette.FireWhite.WithAlpha(0.5f));
+        p.FillCircle(lx, ly + 5f, 4.5f, Palette.Ink);
+        p.FillRect(lx - 2f, ly + 5f, 4f, 10f, Palette.Ink);
         return p;
     }
 
@@ -208,7 +210,7 @@ public static class MenuArt
 
     private static Painter PaintBackSign()
     {
-        const int w = 300;
+        const int w = 330;
         const int h = 124;
         var p = new Painter(w, h);
         p.FillRoundRect(6f, 12f, w - 12f, h - 18f, 30f, Palette.Ink.WithAlpha(0.45f));
@@ -224,12 +226,13 @@ public static class MenuArt
             p.Line(arrow[i], arrow[i + 1], arrow[n], arrow[n + 1], 5f, Palette.Ink);
         }
 
-        var word = LogoArt.Caption("BACK", 60f, Palette.White, Palette.Ink, 5f);
-        p.Draw(word, 118, (int)((h - 14f - word.Height) / 2f));
+        var word = LogoArt.Caption("BACK", 56f, Palette.White, Palette.Ink, 5f);
+        p.Draw(word, 114, (int)((h - 14f - word.Height) / 2f));
         return p;
     }
 
-    /// <summary>The map behind the level list: city blocks and parks either side of a river, and the road that links the badges.</summary>
+    /// <summary>The map behind the level list: city blocks of all sizes with rooftops and parks either side of a river,
+    /// and the road that links the badges.</summary>
     private static Sprite PaintMap()
     {
         // Painted at half the screen's density and shown stretched: a backdrop needs no finer detail.
@@ -237,57 +240,95 @@ public static class MenuArt
         const int w = (int)(1920 * k);
         const int h = (int)(1080 * k);
         var p = new Painter(w, h);
-        var ground = Color.Hex("#1b2644");
-        var block = Color.Hex("#26355c");
-        var roof = Color.Hex("#2f4270");
-        var park = Color.Hex("#2e5a44");
-        var water = Color.Hex("#1f4f7a");
-        p.Clear(ground);
+        var street = Color.Hex("#222c4b");
+        var block = Color.Hex("#2f3f68");
+        var park = Color.Hex("#2d5a48");
+        var tree = Color.Hex("#3f8060");
+        var water = Color.Hex("#245f8f");
+        Color[] roofs = [Color.Hex("#3d5185"), Color.Hex("#46598f"), Color.Hex("#384a7a"), Color.Hex("#52669c")];
+        p.Clear(street);
 
-        // The river winds down the middle.
+        // The river winds down the middle, between lighter banks.
         var river = new List<Vector2>();
-        for (var i = 0; i <= 20; i++)
+        for (var i = 0; i <= 24; i++)
         {
-            var t = i / 20f;
+            var t = i / 24f;
             river.Add(new Vector2((w * 0.58f) + (MathF.Sin(t * 5f) * 60f), (t * (h + 40f)) - 20f));
         }
 
-        for (var i = 0; i < river.Count - 1; i++)
+        // City blocks: columns and rows of uneven sizes, each with a few rooftops that cast a shadow, or a park.
+        var rng = new Random(6);
+        var xs = new List<float> { 0f };
+        while (xs[^1] < w)
         {
-            p.Line(river[i].X, river[i].Y, river[i + 1].X, river[i + 1].Y, 62f, Color.Hex("#16385a"));
-            p.Line(river[i].X, river[i].Y, river[i + 1].X, river[i + 1].Y, 50f, water);
+            xs.Add(xs[^1] + rng.Next(70, 130));
         }
 
-        // City blocks in a grid, some of them parks, each with a few rooftops.
-        var rng = new Random(6);
-        const float cell = 64f;
-        for (var by = 8f; by < h; by += cell)
+        var ys = new List<float> { 0f };
+        while (ys[^1] < h)
         {
-            for (var bx = 8f; bx < w; bx += cell)
+            ys.Add(ys[^1] + rng.Next(60, 105));
+        }
+
+        for (var j = 0; j < ys.Count - 1; j++)
+        {
+            for (var i = 0; i < xs.Count - 1; i++)
             {
-                var centre = new Vector2(bx + (cell / 2f), by + (cell / 2f));
-                if (river.Any(q => Vector2.Distance(q, centre) < 70f))
+                var x0 = xs[i] + 7f;
+                var y0 = ys[j] + 7f;
+                var bw = xs[i + 1] - xs[i] - 14f;
+                var bh = ys[j + 1] - ys[j] - 14f;
+                var centre = new Vector2(x0 + (bw / 2f), y0 + (bh / 2f));
+                if (river.Any(q => Vector2.Distance(q, centre) < 64f))
                 {
                     continue;
                 }
 
-                var isPark = rng.Next(9) == 0;
-                p.FillRoundRect(bx, by, cell - 12f, cell - 12f, 8f, isPark ? park : block);
-                if (isPark)
+                if (rng.Next(7) == 0)
                 {
-                    for (var t = 0; t < 3; t++)
+                    p.FillRoundRect(x0, y0, bw, bh, 10f, park);
+                    for (var t = 0; t < 4; t++)
                     {
-                        p.FillCircle(bx + 10f + rng.Next(0, 30), by + 10f + rng.Next(0, 30), 6f, Palette.Shade(park, 0.25f));
+                        var tx = x0 + 12f + ((float)rng.NextDouble() * (bw - 24f));
+                        var ty = y0 + 12f + ((float)rng.NextDouble() * (bh - 24f));
+                        p.FillCircle(tx + 2f, ty + 3f, 9f, Palette.Ink.WithAlpha(0.3f));
+                        p.FillCircle(tx, ty, 9f, tree);
+                        p.FillCircle(tx - 3f, ty - 3f, 4f, Palette.Shade(tree, 0.3f));
                     }
+
+                    continue;
                 }
-                else
+
+                p.FillRoundRect(x0, y0, bw, bh, 6f, block);
+                p.FillRect(x0 + 4f, y0, bw - 8f, 2f, Palette.Shade(block, 0.2f));
+                var n = rng.Next(2, 5);
+                for (var r = 0; r < n; r++)
                 {
-                    for (var r = 0; r < 3; r++)
-                    {
-                        p.FillRect(bx + 5f + rng.Next(0, 26), by + 5f + rng.Next(0, 26), 12f + rng.Next(0, 8), 10f + rng.Next(0, 8), roof);
-                    }
+                    var rw = 14f + ((float)rng.NextDouble() * (bw * 0.45f));
+                    var rh = 12f + ((float)rng.NextDouble() * (bh * 0.45f));
+                    var rx = x0 + 4f + ((float)rng.NextDouble() * Math.Max(1f, bw - rw - 8f));
+                    var ry = y0 + 4f + ((float)rng.NextDouble() * Math.Max(1f, bh - rh - 8f));
+                    var roof = roofs[rng.Next(roofs.Length)];
+                    p.FillRect(rx + 4f, ry + 4f, rw, rh, Palette.Ink.WithAlpha(0.35f));
+                    p.FillRect(rx, ry, rw, rh, roof);
+                    p.FillRect(rx, ry, rw, 2f, Palette.Shade(roof, 0.25f));
                 }
             }
+        }
+
+        for (var i = 0; i < river.Count - 1; i++)
+        {
+            p.Line(river[i].X, river[i].Y, river[i + 1].X, river[i + 1].Y, 70f, Color.Hex("#3a4f7d"));
+        }
+
+        for (var i = 0; i < river.Count - 1; i++)
+        {
+            p.Line(river[i].X, river[i].Y, river[i + 1].X, river[i + 1].Y, 56f, water);
+        }
+
+        for (var i = 2; i < river.Count - 2; i += 3)
+        {
+            p.Line(river[i].X - 8f, river[i].Y, river[i + 1].X - 8f, river[i + 1].Y - 6f, 3f, Palette.GlassLight.WithAlpha(0.35f));
         }
 
         // The road from level to level: ink kerbs, asphalt and a dashed line, through every badge's place.
@@ -322,8 +363,9 @@ public static class MenuArt
             }
         }
 
-        Stroke(42f, Palette.Ink);
-        Stroke(34f, Palette.Asphalt);
+        Stroke(48f, Palette.Ink.WithAlpha(0.35f));
+        Stroke(40f, Palette.Ink);
+        Stroke(32f, Palette.Asphalt);
         for (var i = 0; i < path.Count - 1; i++)
         {
             var a = path[i];
@@ -344,7 +386,7 @@ public static class MenuArt
             {
                 var dx = (x - (w / 2f)) / (w / 2f);
                 var dy = (y - (h / 2f)) / (h / 2f);
-                var v = Math.Clamp(((dx * dx) + (dy * dy) - 0.35f) * 0.5f, 0f, 0.55f);
+                var v = Math.Clamp(((dx * dx) + (dy * dy) - 0.3f) * 0.55f, 0f, 0.6f);
                 p.Blend(x, y, Palette.Ink, v);
             }
         }

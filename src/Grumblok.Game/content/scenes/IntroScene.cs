@@ -81,6 +81,14 @@ public static class IntroScene
         animator.delay = Delay;
         animator.fps = FramesPerSecond;
         obj.AddComponent<SceneLoader>().sceneToLoad = MenuScene.BuildIndex;
+        var sounds = obj.AddComponent<IntroSounds>();
+        sounds.animator = animator;
+        sounds.cues = IntroArt.SoundCues.Select(c => (c.Frame, c.Cue switch
+        {
+            IntroCue.Slash => GameSounds.ShellImpact,
+            IntroCue.Landing => GameSounds.Stomp,
+            _ => GameSounds.Roar,
+        })).ToArray();
         scene.Add(obj);
     }
 
@@ -96,6 +104,30 @@ public static class IntroScene
         obj.AddComponent<SceneLoader>().sceneToLoad = GameScene.BuildIndex;
         obj.AddComponent<StartLevel>().level = level;
         scene.Add(obj);
+    }
+
+    /// <summary>Plays the intro's sounds as the frames that make them come up.</summary>
+    private sealed class IntroSounds : Component
+    {
+        public IntroAnimator? animator;
+        public (int Frame, Engine.Audio.AudioClip Clip)[] cues = [];
+        private int heard = -1;
+
+        protected override void Update()
+        {
+            var frame = animator?.CurrentFrame ?? -1;
+            while (heard < frame)
+            {
+                heard++;
+                foreach (var (at, clip) in cues)
+                {
+                    if (at == heard)
+                    {
+                        Brontar.Audio.AudioManager.Instance?.PlaySound(clip);
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>Makes the level asked for on the command line the current one before the gameplay scene loads.</summary>

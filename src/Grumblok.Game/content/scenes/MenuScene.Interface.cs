@@ -39,7 +39,7 @@ public static partial class MenuScene
         Picture("Logo", title, MenuArt.Logo, Top, new Vector2(0f, -60f), LogoSize());
         ui.playLevelsButton = ChunkyButton("PlayButton", title, UIArt.Green, Bottom, new Vector2(0f, 150f), new Vector2(520f, 170f),
             "PLAY", 84f, DarkText, UIIcon.Play);
-        ui.playRecordButton = ChunkyButton("RecordButton", title, UIArt.Purple, Bottom, new Vector2(-520f, 168f), new Vector2(330f, 124f),
+        ui.playRecordButton = ChunkyButton("RecordButton", title, UIArt.Purple, Bottom, new Vector2(540f, 168f), new Vector2(330f, 124f),
             "RECORD", 44f, LightText, UIIcon.Trophy);
         ui.mainAnimator = Animate(title, TitleController.Value);
 
@@ -201,11 +201,11 @@ public static partial class MenuScene
         levels.playButton = ChunkyButton("PlayButton", root, UIArt.Green, Bottom, new Vector2(0f, 46f), new Vector2(480f, 150f), "PLAY", 80f,
             DarkText, UIIcon.Play);
 
-        var back = new SceneObject("Back", levels.SceneObject, new Vector3(-7.2f, 4.15f, 0f));
+        var back = new SceneObject("Back", levels.SceneObject, new Vector3(-7.05f, 4.15f, 0f));
         var sign = back.AddComponent<SpriteRenderer>();
         sign.Sprite = MenuArt.BackSign;
         sign.SortingOrder = BadgeOrder;
-        back.AddComponent<BoxCollider>().Size = new Vector2(2.7f, 1.05f);
+        back.AddComponent<BoxCollider>().Size = new Vector2(2.95f, 1.05f);
         back.AddComponent<BackButton>().mainUI = ui;
     }
 }

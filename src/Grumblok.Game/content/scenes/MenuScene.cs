@@ -29,6 +29,7 @@ public static partial class MenuScene
 
     // Back to front.
     private const int SkyOrder = -100;
+    private const int StarOrder = -97;
     private const int SunOrder = -95;
     private const int CloudOrder = -90;
     private const int FarOrder = -80;
@@ -37,6 +38,8 @@ public static partial class MenuScene
     private const int TrainOrder = -60;
     private const int StreetOrder = -50;
     private const int LampOrder = -45;
+    private const int MonsterOrder = -30;
+    private const float MonsterScale = 1.5f;
     private const int MapOrder = -40;
     private const int BadgeOrder = 10;
 
@@ -79,6 +82,8 @@ public static partial class MenuScene
         sky.DrawMode = SpriteDrawMode.Stretched;
         sky.Size = new Vector2((ViewHalfWidth * 2f) + 0.4f, 10.4f);
         Sprite(root, "Sun", CityBackdropArt.Sun, new Vector3(3.4f, -1.0f, 0f), SunOrder);
+        var stars = Sprite(root, "Stars", CityBackdropArt.Stars, new Vector3(0f, 2.6f, 0f), StarOrder);
+        stars.SceneObject.AddComponent<Animator>().Controller = TwinkleController.Value;
         Cloud(root, "Cloud1", CityBackdropArt.Clouds[0], new Vector3(-4.5f, 3.1f, 0f), 0.22f);
         Cloud(root, "Cloud2", CityBackdropArt.Clouds[1], new Vector3(5.2f, 2.2f, 0f), 0.14f);
         Layer(root, "FarSkyline", CityBackdropArt.FarSkyline, CityBackdropArt.FarTile, StreetTop + 0.35f, 6f, FarOrder);
@@ -91,8 +96,41 @@ public static partial class MenuScene
             Sprite(street.SceneObject, "Lamp", CityBackdropArt.Lamp, new Vector3(x + ViewHalfWidth, 1.02f, 0f), LampOrder);
         }
 
+        AddMonster(root);
         return root;
     }
+
+    /// <summary>GRUMBLOK on the street at the left, breathing, and every few seconds letting out a roar.</summary>
+    private static void AddMonster(SceneObject root)
+    {
+        // A giant: taller than the buildings behind it.
+        var monster = new SceneObject("Monster", root, new Vector3(-6.2f, StreetTop - 0.7f, 0f));
+        monster.Transform.LocalScale = new Vector3(MonsterScale, MonsterScale, 1f);
+        var body = new SceneObject("Body", monster);
+        var renderer = body.AddComponent<SpriteRenderer>();
+        renderer.Sprite = MonsterArt.Frame("idle0");
+        renderer.SortingOrder = MonsterOrder;
+        monster.AddComponent<Animator>().Controller = MonsterController.Value;
+    }
+
+    private static readonly Lazy<AnimatorController> MonsterController = new(() =>
+    {
+        var idle = MonsterArt.Clip("idle");
+        var roar = MonsterArt.Clip("power");
+        const float idleLength = 0.8f;
+        return AnimatorController.Define("Title monster")
+            .State("Idle", new AnimationClip("title idle", idleLength)
+                .Frames("Body", idle.Length / idleLength, idle)
+                .Scale("Body", (0f, Vector2.One)), loop: true)
+            .State("Roar", new AnimationClip("title roar", 1.4f)
+                .Sprites("Body", (0f, roar[0]), (0.12f, roar[1]), (1.1f, roar[2]))
+                .Scale("Body", Interpolation.Smooth, (0f, Vector2.One), (0.12f, new Vector2(1.06f, 1.08f)), (0.9f, new Vector2(1.04f, 1.05f)), (1.4f, Vector2.One))
+                .Position("Body", (0.12f, Vector2.Zero), (0.16f, new Vector2(0.04f, 0f)), (0.2f, new Vector2(-0.04f, 0f)), (0.24f, new Vector2(0.03f, 0f)),
+                    (0.28f, new Vector2(-0.03f, 0f)), (0.32f, Vector2.Zero)))
+            .Transition("Idle", "Roar").ExitTime(7f)
+            .Transition("Roar", "Idle").ExitTime(1f)
+            .Build();
+    });
 
     private static SpriteRenderer Sprite(SceneObject parent, string name, Sprite sprite, Vector3 position, int order)
     {
@@ -193,6 +231,12 @@ public static partial class MenuScene
             .Scale("Ring", Interpolation.Smooth, (0f, Vector2.One), (0.5f, new Vector2(1.07f, 1.07f)), (1f, Vector2.One))
             .Position("Arrow", Interpolation.Smooth, (0f, Vector2.Zero), (0.5f, new Vector2(0f, 0.16f)), (1f, Vector2.Zero)), loop: true)
         .Transition("Pop", "Idle").ExitTime(1f)
+        .Build());
+
+    /// <summary>The first stars of the evening come and go.</summary>
+    private static readonly Lazy<AnimatorController> TwinkleController = new(() => AnimatorController.Define("Twinkle")
+        .State("Twinkle", new AnimationClip("twinkle")
+            .Alpha("", Interpolation.Smooth, (0f, 0.55f), (1.3f, 1f), (2.1f, 0.7f), (3.4f, 0.55f)), loop: true)
         .Build());
 
     /// <summary>Slides a cloud slowly left and brings it back on the right.</summary>

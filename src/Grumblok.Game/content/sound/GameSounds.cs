@@ -36,6 +36,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> RotorClip = new(VehicleSounds.Rotor);
     private static readonly Lazy<AudioClip> FuseClip = new(VehicleSounds.Fuse);
     private static readonly Lazy<AudioClip> GooSplatClip = new(VehicleSounds.GooSplat);
+    private static readonly Lazy<AudioClip> RoarClip = new(ImpactSounds.Roar);
 
     /// <summary>The monster's jump (the player's <c>jumpClip</c>).</summary>
     public static AudioClip Jump => JumpClip.Value;
@@ -118,6 +119,9 @@ public static class GameSounds
     /// <summary>A blob of spray landing (the spray's <c>impactClip</c>).</summary>
     public static AudioClip GooSplat => GooSplatClip.Value;
 
+    /// <summary>The monster's roar when the intro's logo has landed.</summary>
+    public static AudioClip Roar => RoarClip.Value;
+
     internal static IEnumerable<(string Name, Func<AudioClip> Recipe, Lazy<AudioClip> Clip)> All =>
     [
         (nameof(Jump), ImpactSounds.Jump, JumpClip),
@@ -147,5 +151,6 @@ public static class GameSounds
         (nameof(Rotor), VehicleSounds.Rotor, RotorClip),
         (nameof(Fuse), VehicleSounds.Fuse, FuseClip),
         (nameof(GooSplat), VehicleSounds.GooSplat, GooSplatClip),
+        (nameof(Roar), ImpactSounds.Roar, RoarClip),
     ];
 }
