@@ -41,17 +41,14 @@ public sealed class WindowHost
     /// <summary>Before each frame.</summary>
     public event Action? BeforeFrame;
 
+    /// <summary>Sees, and may change, the input read from the devices before each frame (the built-in player).</summary>
+    public InputFilter? FilterInput { get; set; }
+
     /// <summary>After each frame.</summary>
     public event Action? AfterFrame;
 
     /// <summary>Before the window closes.</summary>
     public event Action? Closing;
-
-    /// <summary>Changes what one frame reads from the devices.</summary>
-    public delegate void InputFilter(ref InputState input);
-
-    /// <summary>Runs after the devices are read and before the frame: a test driver may change what the frame sees.</summary>
-    public InputFilter? FilterInput { get; set; }
 
     /// <summary>Writes a picture of the window at the end of the current frame (test drivers).</summary>
     public void RequestCapture(string path) => captures.Enqueue(path);
@@ -209,3 +206,6 @@ public sealed class WindowHost
         return ok;
     }
 }
+
+/// <summary>Changes a frame's input in place.</summary>
+public delegate void InputFilter(ref InputState input);
