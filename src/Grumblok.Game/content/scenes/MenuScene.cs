@@ -212,6 +212,7 @@ public static partial class MenuScene
         Sprite(select, "Ring", MenuArt.Highlight, Vector3.Zero, BadgeOrder - 1);
         Sprite(select, "Arrow", MenuArt.Arrow, new Vector3(0f, 0.95f, 0f), BadgeOrder + 3);
         select.AddComponent<Animator>().Controller = HighlightController.Value;
+        select.AddComponent<PopOnShow>();
 
         Sprite(button, "Win", MenuArt.OpenBadge(level), Vector3.Zero, BadgeOrder);
 
@@ -238,6 +239,12 @@ public static partial class MenuScene
         .State("Twinkle", new AnimationClip("twinkle")
             .Alpha("", Interpolation.Smooth, (0f, 0.55f), (1.3f, 1f), (2.1f, 0.7f), (3.4f, 0.55f)), loop: true)
         .Build());
+
+    /// <summary>Starts the highlight's pop each time it comes on, so every new choice springs into place.</summary>
+    private sealed class PopOnShow : Component
+    {
+        protected override void OnEnable() => GetComponent<Animator>()?.Play("Pop");
+    }
 
     /// <summary>Slides a cloud slowly left and brings it back on the right.</summary>
     private sealed class Drift : Component
