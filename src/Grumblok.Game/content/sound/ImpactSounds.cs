@@ -44,10 +44,10 @@ internal static class ImpactSounds
     /// <summary>The monster's roar: a long growl that swells and sags, a rumble under it and hot breath over it.</summary>
     public static AudioClip Roar() => Fx.Finish(
         new SoundBuilder()
-            .Add(new Patch { Wave = Waveform.Saw, Envelope = new Envelope(0.09f, 0.35f, 0.75f, 0.45f), Volume = 0.65f, Sweep = -6f, SweepTime = 1.1f, VibratoDepth = 2.5f, VibratoRate = 27f, LowPass = 1900f }, 140f, 1.1f)
-            .Add(new Patch { Wave = Waveform.Square, Duty = 0.3f, Envelope = new Envelope(0.09f, 0.35f, 0.75f, 0.45f), Volume = 0.5f, Sweep = -6f, SweepTime = 1.1f, VibratoDepth = 2.5f, VibratoRate = 27f, LowPass = 900f }, 70f, 1.1f)
-            .Add(new Patch { Wave = Waveform.Sine, Envelope = new Envelope(0.05f, 0.5f, 0.6f, 0.4f), Volume = 0.8f, Sweep = -10f, SweepTime = 1f }, 48f, 1f)
-            .Add(Fx.Noise(new Envelope(0.06f, 0.45f, 0.55f, 0.4f), 0.55f, lowPass: 2800f, lowPassEnd: 700f, highPass: 250f, seed: 41u), 3000f, 1f),
+            .Add(new Patch { Wave = Waveform.Saw, Envelope = new Envelope(0.08f, 0.3f, 0.75f, 0.38f), Volume = 0.65f, Sweep = -6f, SweepTime = 0.9f, VibratoDepth = 2.5f, VibratoRate = 27f, LowPass = 1900f }, 140f, 0.92f)
+            .Add(new Patch { Wave = Waveform.Square, Duty = 0.3f, Envelope = new Envelope(0.08f, 0.3f, 0.75f, 0.38f), Volume = 0.5f, Sweep = -6f, SweepTime = 0.9f, VibratoDepth = 2.5f, VibratoRate = 27f, LowPass = 900f }, 70f, 0.92f)
+            .Add(new Patch { Wave = Waveform.Sine, Envelope = new Envelope(0.05f, 0.4f, 0.6f, 0.35f), Volume = 0.8f, Sweep = -10f, SweepTime = 0.85f }, 48f, 0.9f)
+            .Add(Fx.Noise(new Envelope(0.06f, 0.4f, 0.55f, 0.35f), 0.55f, lowPass: 2800f, lowPassEnd: 700f, highPass: 250f, seed: 41u), 3000f, 0.88f),
         "Roar",
         0.95f,
         drive: 2.2f);
