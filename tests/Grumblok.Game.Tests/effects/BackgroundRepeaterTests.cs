@@ -25,8 +25,8 @@ public sealed class BackgroundRepeaterTests : RunTestBase
                     return;
                 }
 
-                var director = scene.Add("GameMode").AddComponent<GameMode>();
-                director.speed = speed;
+                // A run director, for the world speed it publishes and the run start it takes.
+                scene.Add("GameMode").AddComponent<GameMode>().speed = speed;
                 var obj = scene.Add("Layer");
                 obj.Transform.LocalPosition = new System.Numerics.Vector3(-9f, -3f, 0f);
                 layer = obj.AddComponent<BackgroundRepeater>();
@@ -38,6 +38,9 @@ public sealed class BackgroundRepeaterTests : RunTestBase
 
         Host.LoadScene(buildIndex);
         Host.Step();
+
+        // The director sets the time scale of whatever level the data store holds; these layers count in plain seconds.
+        Time.TimeScale = 1f;
         return layer!;
     }
 

@@ -115,12 +115,13 @@ internal sealed class FrameCanvas
         Px[i + 3] = a + (Px[i + 3] * inv);
     }
 
-    /// <summary>Lays a colour over the whole picture (a flash).</summary>
-    public void Wash(Color c)
+    /// <summary>Lays a colour over the picture's rows above <paramref name="rows"/> (a flash).</summary>
+    public void Wash(Color c, int rows)
     {
         var a = c.A;
         var inv = 1f - a;
-        for (var i = 0; i < Px.Length; i += 4)
+        var end = Math.Clamp(rows, 0, Height) * Width * 4;
+        for (var i = 0; i < end; i += 4)
         {
             Px[i] = (c.R * a) + (Px[i] * inv);
             Px[i + 1] = (c.G * a) + (Px[i + 1] * inv);

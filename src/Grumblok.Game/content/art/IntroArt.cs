@@ -106,8 +106,8 @@ public static partial class IntroArt
         DrawFinish(frame, parts, f, o);
         if (f == ClawFrame + 2)
         {
-            // The flash of the slash.
-            frame.Wash(Palette.FireWhite.WithAlpha(0.28f));
+            // The flash of the slash lights the sky and the fronts; the street below stays in the dark.
+            frame.Wash(Palette.FireWhite.WithAlpha(0.28f), (int)SidewalkY);
         }
 
         return frame;
