@@ -166,6 +166,7 @@ public sealed class IntroTests : RunTestBase
         finally
         {
             LaunchOptions.Reset();
+            DatasManager.Instance?.LevelSelectedEvent(1);
         }
     }
 }

@@ -11,7 +11,7 @@ using Grumblok.Game.Tests.Core;
 namespace Grumblok.Game.Tests.Flow;
 
 /// <summary>The real menu scene in a fresh engine, with taps at the places a player would tap.</summary>
-public abstract class MenuTestBase : RunTestBase
+public abstract class MenuTestBase : RunTestBase, IDisposable
 {
     protected MenuTestBase()
     {
@@ -48,7 +48,18 @@ public abstract class MenuTestBase : RunTestBase
             Host.LoadScene(MenuScene.Name);
         }
 
+        // The menu has read the flag as it started; later tests find it as a fresh game has it.
         Host.Step();
+        MainUIBehavior.bShowLevelsDirectly = false;
+    }
+
+    // The data store's single instance outlives the test, and other tests read its current level: leave it on
+    // level 1, as a fresh game has it.
+    public new void Dispose()
+    {
+        DatasManager.Instance?.LevelSelectedEvent(1);
+        MainUIBehavior.bShowLevelsDirectly = false;
+        base.Dispose();
     }
 
     /// <summary>The level button of level <paramref name="k"/>.</summary>
