@@ -18,9 +18,10 @@ namespace Grumblok.Game.Content;
 /// </summary>
 public static class StoreTemplates
 {
-    /// <summary>Prices in coins. A level pays about two coins a block of buildings (0 to 4 each), a run on the roofs
-    /// picks up half to two thirds of them: roughly 12-18 on level 1, 20-25 on level 2, 60 by the end of level 3 and
-    /// 150 by the end of level 5. The blaster is the weapon tutorial's first buy on level 2, after level 1.</summary>
+    /// <summary>Prices in coins. The roofs carry 32 coins over level 1's 300 m, 34 on level 2, 44 on level 3 and 47 on
+    /// level 5; a player who takes half to two thirds of them has 16-20 after level 1, about 40 after level 2, 65 after
+    /// level 3 and 120 after level 5. The blaster is the weapon tutorial's buy at the start of level 2, so level 1's
+    /// coins pay for it; the minigun comes after level 3, the shotgun after level 5.</summary>
     public const int SimplePrice = 10;
     public const int MinigunPrice = 60;
     public const int ShotgunPrice = 120;
