@@ -43,6 +43,9 @@ public static partial class WeaponTemplates
     /// <summary>Where the guns are held, from the monster's feet.</summary>
     public static readonly Vector3 PivotOffset = new(0.5f, 1.35f, 0f);
 
+    /// <summary>The guns are drawn a size up from their pictures, so they read at a glance in the monster's claws.</summary>
+    public const float GunScale = 1.25f;
+
     /// <summary>What the monster's shots can hit: vehicles, the fronts of tanks and trucks and mines, flying enemies.</summary>
     public static int ShotMask => Layers.MaskOf(GameLayers.Car) | Layers.MaskOf(GameLayers.Front) | Layers.MaskOf(GameLayers.Enemy);
 
@@ -61,6 +64,7 @@ public static partial class WeaponTemplates
         GameLayers.Apply();
         WeaponsManager weapons = monster.GetComponent<WeaponsManager>() ?? monster.AddComponent<WeaponsManager>();
         var pivot = new SceneObject("WeaponPivot", monster, PivotOffset) { Layer = monster.Layer };
+        pivot.Transform.LocalScale = new Vector3(GunScale, GunScale, 1f);
         Weapon simple = SimpleGun(pivot);
         Weapon minigun = Minigun(pivot);
         Weapon shotgun = Shotgun(pivot);
