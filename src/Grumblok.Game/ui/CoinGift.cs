@@ -21,7 +21,7 @@ public class CoinGift : Component
     private const float FlightTime = 0.6f;
 
     /// <summary>Seconds between two coins leaving.</summary>
-    private const float Stagger = 0.08f;
+    private const float Stagger = 0.1f;
 
     /// <summary>Frames per second of the coins' spin.</summary>
     private const float SpinRate = 18f;
