@@ -25,7 +25,7 @@ public static partial class MenuScene
     /// <summary>The flash covers the screen fully around its middle, where the screens swap.</summary>
     private static readonly Lazy<Curve> FlashCurve = new(() => new Curve(Interpolation.Smooth, (0f, 0f), (0.38f, 1f), (0.62f, 1f), (1f, 0f)));
 
-    private static void AddInterface(SceneBuilder scene, SceneObject scenario, LevelSelection levels)
+    private static SceneObject AddInterface(SceneBuilder scene, SceneObject scenario, LevelSelection levels)
     {
         var canvas = UIFactory.CreateCanvas("MenuCanvas", InterfaceOrder);
         var root = canvas.SceneObject;
@@ -53,6 +53,7 @@ public static partial class MenuScene
         ui.finalFade = fades.Final;
         levels.finalFade = fades.Final;
         AddLevelsInterface(levels, ui);
+        return root;
     }
 
     private static Vector2 LogoSize()

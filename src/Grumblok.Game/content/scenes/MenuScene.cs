@@ -51,7 +51,8 @@ public static partial class MenuScene
         AddCamera(scene);
         var scenario = AddScenario(scene);
         var levels = AddLevelSelection(scene);
-        AddInterface(scene, scenario, levels);
+        SceneObject menuCanvas = AddInterface(scene, scenario, levels);
+        AddStore(menuCanvas);
     }
 
     // The data store lives for the whole game and comes from the intro; this copy serves when the menu is the first
@@ -263,5 +264,18 @@ public static partial class MenuScene
 
             Transform.LocalPosition = p;
         }
+    }
+
+    // The drop-down's upgrades tab is the store, drawn over the drop-down; the tab's stand-in panel goes.
+    private static void AddStore(SceneObject menuCanvas)
+    {
+        SceneObject? menu = menuCanvas.FindChild("SettingsMenu");
+        if (menu?.GetComponent<MenuSettingsController>() is not { } settings)
+        {
+            return;
+        }
+
+        menu.FindChild("UpgradesPanel")?.SetParent(null);
+        settings.upgradesAnimator = StoreTemplates.Build(menu, out _).Animator;
     }
 }
