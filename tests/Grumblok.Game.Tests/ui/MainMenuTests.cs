@@ -177,6 +177,27 @@ public sealed class MainMenuTests : MenuTestBase
     }
 
     [Fact]
+    public void Once_the_weapon_tutorial_is_done_the_upgrades_tab_opens_the_store_and_closing_it_closes_the_drop_down()
+    {
+        PrefSettings.SetWeaponTutorialCompleted();
+        LoadMenu();
+        var backdrop = Menu.returnTransparentButton!.SceneObject;
+        TapUI(Menu.settingsButton!);
+        Host.RunFor(0.6f);
+        Assert.True(backdrop.ActiveSelf);
+
+        TapUI(Find<Button>("UpgradesTab"));
+        Host.RunFor(0.6f);
+        var store = World.FindFirst<global::Store.Store>()!;
+        Assert.Same(store.GetComponent<Grumblok.Engine.Animation.Animator>(), MenuSettingsController.Instance!.CurrentAnimator);
+
+        TapUI(store.closeButton!);
+        Host.RunFor(1.2f);
+        Assert.False(backdrop.ActiveSelf);
+        Assert.Same(MenuSettingsController.Instance.dummyAnimator, MenuSettingsController.Instance.CurrentAnimator);
+    }
+
+    [Fact]
     public void The_menu_plays_its_music_and_the_level_plays_the_gameplay_music()
     {
         LoadMenu();

@@ -28,6 +28,11 @@ public static class MenuArt
     private static readonly Lazy<Sprite> LogoSprite = new(() => LogoArt.Word(LogoArt.Title, 230f).ToSprite("menu logo", 1f, new Vector2(0.5f, 0.5f)));
     private static readonly Lazy<Sprite> MapSprite = new(PaintMap);
     private static readonly Lazy<Dictionary<string, Sprite>> LevelSprites = new(PaintLevelSheet);
+    private static readonly Lazy<Sprite[]> TitleMonsterFrames = new(PaintTitleMonster);
+
+    // The monster's frames the title screen plays: it breathes, and now and then roars.
+    private static readonly string[] IdleFrames = ["idle0", "idle1", "idle2", "idle3"];
+    private static readonly string[] RoarFrames = ["power0", "power1", "power2"];
 
     /// <summary>Where the level badges stand on the map, in world units, level 1 first: two rows joined by a road.</summary>
     public static IReadOnlyList<Vector2> LevelSpots { get; } =
@@ -57,6 +62,12 @@ public static class MenuArt
     /// <summary>The arrow that bobs over the chosen level.</summary>
     public static Sprite Arrow => Level("arrow");
 
+    /// <summary>The monster breathing on the title screen (pivot on the ground under it).</summary>
+    public static ReadOnlySpan<Sprite> TitleMonsterIdle => TitleMonsterFrames.Value.AsSpan(0, IdleFrames.Length);
+
+    /// <summary>The monster's roar on the title screen, in the same place as its breathing.</summary>
+    public static ReadOnlySpan<Sprite> TitleMonsterRoar => TitleMonsterFrames.Value.AsSpan(IdleFrames.Length, RoarFrames.Length);
+
     /// <summary>The sign that leads back to the title screen.</summary>
     public static Sprite BackSign => Level("back");
 
@@ -65,15 +76,98 @@ public static class MenuArt
     {
         lock (Gate)
         {
-            return preparing ??= Task.WhenAll(
+            if (preparing != null)
+            {
+                return preparing;
+            }
+
+            preparing = Task.WhenAll(
                 CityBackdropArt.Prepare(),
                 Task.Run(() => LogoSprite.Value),
                 Task.Run(() => MapSprite.Value),
-                Task.Run(() => LevelSprites.Value));
+                Task.Run(() => LevelSprites.Value),
+                Task.Run(() => TitleMonsterFrames.Value),
+                Task.Run(WarmInterface),
+                Task.Run(WarmStore));
+
+            // The level's monster has a whole sheet of frames to paint: start it once the menu has what it needs, so
+            // the play button finds it ready. Nobody waits for this.
+            preparing.ContinueWith(_ => MonsterArt.Clip("idle"), TaskScheduler.Default);
+            return preparing;
         }
     }
 
     private static Sprite Level(string name) => LevelSprites.Value[name];
+
+    // The buttons, panels and icons of the menu's interface, painted by their own art on first use.
+    private static void WarmInterface()
+    {
+        _ = UIArt.Panel;
+        _ = UIArt.Green;
+        _ = UIArt.Purple;
+        _ = UIArt.Round;
+        _ = UIArt.Track;
+        _ = UIArt.Knob;
+        _ = UIArt.Stripes;
+        _ = UIArt.Icon(UIIcon.Gear);
+    }
+
+    // The store is the drop-down's upgrades tab.
+    private static void WarmStore()
+    {
+        _ = StoreArt.Window;
+        _ = StoreArt.Card;
+        _ = StoreArt.Spotlight;
+        _ = StoreArt.BuyButton;
+        _ = StoreArt.SelectButton;
+        _ = StoreArt.EquippedBadge;
+        _ = StoreArt.Tick;
+        _ = StoreArt.CloseButton;
+        _ = StoreArt.Well;
+        _ = StoreArt.Heart;
+        _ = GunArt.StoreSimple;
+        _ = GunArt.StoreMinigun;
+        _ = GunArt.StoreShotgun;
+    }
+
+    /// <summary>
+    /// A few of the monster's frames, each composed on its own (the full sheet is the level's to paint), on one canvas so
+    /// the monster stays in place from frame to frame; the pivot is the ground line its feet stand on.
+    /// </summary>
+    private static Sprite[] PaintTitleMonster()
+    {
+        string[] names = [.. IdleFrames, .. RoarFrames];
+        var pictures = new Painter[names.Length];
+        Parallel.For(0, names.Length, i => pictures[i] = MonsterArt.PaintFramePicture(names[i]));
+        var first = pictures[0];
+        var ground = first.Height - 1;
+        while (ground > 0 && !RowHasInk(first, ground))
+        {
+            ground--;
+        }
+
+        var sheet = new SpriteSheet("menu monster");
+        var pivot = new Vector2(0.5f, (first.Height - ground - 1f) / first.Height);
+        for (var i = 0; i < names.Length; i++)
+        {
+            sheet.Add(pictures[i], "title " + names[i], MonsterArt.PixelsPerUnit, pivot);
+        }
+
+        return sheet.Build();
+    }
+
+    private static bool RowHasInk(Painter p, int y)
+    {
+        for (var x = 0; x < p.Width; x++)
+        {
+            if (p.Get(x, y).A > 0.5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static Dictionary<string, Sprite> PaintLevelSheet()
     {

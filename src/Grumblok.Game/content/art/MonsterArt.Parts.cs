@@ -72,13 +72,18 @@ public static partial class MonsterArt
         public Part Tail(float curl)
         {
             var key = (int)MathF.Round(curl / TailCurlStep) * (int)TailCurlStep;
-            if (!Tails.TryGetValue(key, out Part? tail))
-            {
-                tail = PaintTail(key);
-                Tails.Add(key, tail);
-            }
 
-            return tail;
+            // Frames may be composed on several threads at once (the menu and the intro pose the monster too).
+            lock (Tails)
+            {
+                if (!Tails.TryGetValue(key, out Part? tail))
+                {
+                    tail = PaintTail(key);
+                    Tails.Add(key, tail);
+                }
+
+                return tail;
+            }
         }
     }
 

@@ -121,7 +121,8 @@ public static partial class MenuScene
         return button;
     }
 
-    /// <summary>The drop-down under the settings button: its four tabs, the settings tab with the two volumes, the upgrades tab.</summary>
+    /// <summary>The drop-down under the settings button: its four tabs and the settings tab with the two volumes (the
+    /// upgrades tab, the store, is added with the scene).</summary>
     private static Animator DropDown(SceneObject root)
     {
         var menu = Fill("SettingsMenu", root).SceneObject;
@@ -142,15 +143,6 @@ public static partial class MenuScene
         settings.musicSlider = VolumeRow(tab.SceneObject, "Music", "MUSIC", UIIcon.Music, 40f);
         settings.sfxSlider = VolumeRow(tab.SceneObject, "Sound", "SOUND", UIIcon.Speaker, -110f);
         settings.settingsAnimator = Animate(tab.SceneObject, SlidingPanel("Settings tab", new Vector2(0f, -1150f)));
-
-        var upgrades = Sliced("UpgradesPanel", menu, UIArt.Panel, Center, new Vector2(-170f, 10f), new Vector2(860f, 500f));
-        upgrades.RaycastTarget = true;
-        ShadowedText("UpgradesTitle", upgrades.SceneObject, "UPGRADES", 62f, LightText, TextAnchor.MiddleCenter, Top, new Vector2(0f, -30f),
-            new Vector2(700f, 90f));
-        Picture("UpgradesIcon", upgrades.SceneObject, UIArt.Icon(UIIcon.Cart), Center, new Vector2(0f, 10f), new Vector2(170f, 170f));
-        Text("UpgradesHint", upgrades.SceneObject, "Guns and hearts for your coins", 40f, LightText, TextAnchor.MiddleCenter, Bottom,
-            new Vector2(0f, 60f), new Vector2(760f, 60f));
-        settings.upgradesAnimator = Animate(upgrades.SceneObject, SlidingPanel("Upgrades tab", new Vector2(0f, -1150f)));
 
         settings.dummyAnimator = Animate(new SceneObject("NoTab", menu), Dummy());
         return dropDownAnimator;

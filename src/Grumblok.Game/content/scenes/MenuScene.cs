@@ -109,15 +109,15 @@ public static partial class MenuScene
         monster.Transform.LocalScale = new Vector3(MonsterScale, MonsterScale, 1f);
         var body = new SceneObject("Body", monster);
         var renderer = body.AddComponent<SpriteRenderer>();
-        renderer.Sprite = MonsterArt.Frame("idle0");
+        renderer.Sprite = MenuArt.TitleMonsterIdle[0];
         renderer.SortingOrder = MonsterOrder;
         monster.AddComponent<Animator>().Controller = MonsterController.Value;
     }
 
     private static readonly Lazy<AnimatorController> MonsterController = new(() =>
     {
-        var idle = MonsterArt.Clip("idle");
-        var roar = MonsterArt.Clip("power");
+        var idle = MenuArt.TitleMonsterIdle.ToArray();
+        var roar = MenuArt.TitleMonsterRoar.ToArray();
         const float idleLength = 0.8f;
         return AnimatorController.Define("Title monster")
             .State("Idle", new AnimationClip("title idle", idleLength)
@@ -266,7 +266,7 @@ public static partial class MenuScene
         }
     }
 
-    // The drop-down's upgrades tab is the store, drawn over the drop-down; the tab's stand-in panel goes.
+    // The drop-down's upgrades tab is the store, drawn over the drop-down, the same screen as in a level's pause menu.
     private static void AddStore(SceneObject menuCanvas)
     {
         SceneObject? menu = menuCanvas.FindChild("SettingsMenu");
@@ -275,7 +275,6 @@ public static partial class MenuScene
             return;
         }
 
-        menu.FindChild("UpgradesPanel")?.SetParent(null);
         settings.upgradesAnimator = StoreTemplates.Build(menu, out _).Animator;
     }
 }
