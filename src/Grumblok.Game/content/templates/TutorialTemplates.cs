@@ -23,6 +23,13 @@ public static class TutorialTemplates
     /// <summary>Above the interface and the store (and their sparkles).</summary>
     public const int SortOrder = 70;
 
+    /// <summary>The fire panel's lit zone: under the in-game interface, over the city.</summary>
+    private const int ZoneSortOrder = GameCanvas.SortOrder - 1;
+
+    /// <summary>The fire panel's margins inside the fire area; the top one keeps the pause button out of it.</summary>
+    private const float ZoneMargin = 18f;
+    private const float ZoneTop = 170f;
+
     /// <summary>How large the gloves are drawn, against their picture.</summary>
     private const float GloveScale = 0.95f;
 
@@ -173,12 +180,18 @@ public static class TutorialTemplates
     // once it has fired the second one, with its target elsewhere, takes its place.
     private static SceneObject FirePanel(SceneObject root, out Button? first, out Button? second)
     {
-        UIRect panel = Fill("FirePanel", root, 18f, 18f, 18f, 170f);
+        UIRect panel = Fill("FirePanel", root, ZoneMargin, ZoneMargin, ZoneMargin, ZoneTop);
         panel.AnchorMin = new Vector2(GameCanvas.FireAreaLeft, 0f);
         SceneObject obj = panel.SceneObject;
 
-        Image area = Sliced("Zone", obj, TutorialArt.Zone, Center, Vector2.Zero, Vector2.Zero);
-        area.Rect!.Stretch();
+        // The lit zone is drawn under the interface, so the professor and his words stay clear over it; it shows and
+        // hides with the panel, as a canvas of its own inside it.
+        var layer = new SceneObject("ZoneLayer", obj);
+        layer.AddComponent<UIRect>();
+        layer.AddComponent<Canvas>().SortOrder = ZoneSortOrder;
+        Image area = Sliced("Zone", layer, TutorialArt.Zone, Center, Vector2.Zero, Vector2.Zero);
+        area.Rect!.Stretch(ZoneMargin, ZoneMargin, ZoneMargin, ZoneTop);
+        area.Rect.AnchorMin = new Vector2(GameCanvas.FireAreaLeft, 0f);
         area.RaycastTarget = false;
         ShadowedText("Caption", obj, "TAP TO SHOOT!", 58f, Palette.Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(40f, -44f),
             new Vector2(560f, 84f));
@@ -217,7 +230,7 @@ public static class TutorialTemplates
 
     private static AnimatorController ZoneController() => zone ??= AnimatorController.Define("Fire zone")
         .State("Glow", new AnimationClip("fire zone glow", 1.6f)
-            .Alpha("Zone", Interpolation.Smooth, (0f, 0.55f), (0.8f, 1f), (1.6f, 0.55f))
+            .Alpha("ZoneLayer/Zone", Interpolation.Smooth, (0f, 0.55f), (0.8f, 1f), (1.6f, 0.55f))
             .Scale("CaptionBox", Interpolation.Smooth, (0f, Vector2.One), (0.8f, new Vector2(1.05f, 1.05f)), (1.6f, Vector2.One)), loop: true)
         .Build();
 
