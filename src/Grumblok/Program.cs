@@ -4,6 +4,7 @@ using Grumblok.Engine.Raylib;
 using Grumblok.Engine.Rendering;
 using Grumblok.Engine.Testing;
 using Grumblok.Game.Content;
+using Grumblok.Game.Flow;
 
 namespace Grumblok;
 
@@ -112,6 +113,11 @@ internal static class Program
         }
 
         host.LoadScene(0);
+        if (options.Autoplay)
+        {
+            return AutoPlayer.RunHeadless(host, frames, Console.Out, options.Seed ?? HeadlessSeed);
+        }
+
         for (var i = 0; i < frames && script?.QuitRequested != true; i++)
         {
             host.Step();
@@ -152,6 +158,14 @@ internal static class Program
             };
         }
 
+        AutoPlayer? autoPlayer = null;
+        if (options.Autoplay && script == null)
+        {
+            autoPlayer = new AutoPlayer(options.Level ?? 1, options.Seed ?? HeadlessSeed);
+            host.FilterInput = autoPlayer.Drive;
+            host.AfterFrame += autoPlayer.Observe;
+        }
+
         var code = host.Run(firstScene: 0);
         if (code == 0)
         {
@@ -161,6 +175,10 @@ internal static class Program
         if (options.Autoplay && host.FrameTimes.TotalFrames > 0)
         {
             Console.WriteLine($"frame times: {host.FrameTimes.Summary()}");
+            if (autoPlayer != null)
+            {
+                Console.WriteLine(autoPlayer.Summary.ToString());
+            }
         }
 
         return code;

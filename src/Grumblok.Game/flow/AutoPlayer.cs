@@ -1,0 +1,426 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brontar;
+using Brontar.Datas;
+using Brontar.GP;
+using Brontar.LE;
+using Brontar.Player;
+using Brontar.UI;
+using Grumblok.Engine;
+using Grumblok.Engine.Animation;
+using Grumblok.Engine.Testing;
+using Grumblok.Engine.UI;
+using Grumblok.Game.Content;
+
+namespace Grumblok.Game.Flow;
+
+/// <summary>
+/// The built-in player. It looks at the screen as a player does (what the panels show, where the traffic is) and
+/// answers only with the pointer, written into the frame's input before the frame runs: taps through the professor's
+/// lines, presses start, jumps to land on what comes at it, drops from the roofs onto the street to stomp, continues
+/// after a death while it can pay and retries otherwise. After a win it plays the level again. It never allocates
+/// once a run is under way.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private const int GameScene = 2;
+
+    // Reaction and patience, in real seconds: a person reads a panel before pressing.
+    private const float PanelDelay = 0.8f;
+    private const float TalkTapInterval = 0.7f;
+    private const float WinPanelPatience = 5.5f;
+
+    // How far ahead (seconds of game time before contact) it jumps at street traffic and drops onto it from a roof.
+    private const float JumpLead = 0.42f;
+    private const float DropLead = 0.55f;
+    private const float LeadTolerance = 0.12f;
+    private const float StreetLevel = -3.4f;
+    private const float SeeAhead = 14f;
+    private const float HopInterval = 1.6f;
+
+    private static readonly Vector2 JumpPoint = new(300f, 560f);
+
+    private readonly int level;
+    private readonly List<Vehicle> vehicles = [];
+    private readonly AutoPlaySummary summary = new();
+    private Gesture gesture;
+    private Vector2 pointer = JumpPoint;
+    private float lastTalkTap = -10f;
+    private float panelSeenAt = float.NaN;
+    private float lastHop;
+    private Vehicle? tracked;
+    private float trackedX;
+    private int lastScene = -1;
+    private int lastLaunchScene = -1;
+    private int lastLaunchFrame = -100;
+    private bool winCounted;
+    private bool deathCounted;
+    private uint seed = 0x9E3779B9u;
+
+    /// <summary>Plays <paramref name="level"/> (the level selection is not part of the game yet, so it starts the
+    /// level itself the way the level selection does).</summary>
+    public AutoPlayer(int level, int seed = 1)
+    {
+        this.level = Math.Max(1, level);
+        this.seed ^= (uint)seed * 2654435761u;
+        summary.Level = this.level;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="frames"/> frames of the headless host, then prints the summary. Returns the exit code:
+    /// 0, or 1 when the game threw (the run stops there and the summary names the error).
+    /// </summary>
+    public static int RunHeadless(HeadlessHost host, int frames, TextWriter output, int seed = 1)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(output);
+        var player = new AutoPlayer(LaunchOptions.StartLevel ?? 1, seed);
+        AutoPlaySummary summary = player.Summary;
+        summary.Reserve(frames);
+        var clock = Stopwatch.StartNew();
+        double microsPerTick = 1_000_000.0 / Stopwatch.Frequency;
+        for (int i = 0; i < frames; i++)
+        {
+            player.Drive(ref host.Input.State);
+            GameMode? before = GameMode.Instance;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            try
+            {
+                host.Step();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                summary.Errors++;
+                summary.FirstError = e.GetType().Name + ": " + e.Message;
+                summary.Outcome = "error";
+                Console.Error.WriteLine($"autoplay: the game threw at frame {i + 1}: {e}");
+                break;
+            }
+
+            double micros = (Stopwatch.GetTimestamp() - start) * microsPerTick;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            summary.AddFrame(HeadlessHost.DefaultFrame, micros, allocated, !ReferenceEquals(before, GameMode.Instance));
+            player.Observe();
+        }
+
+        summary.RealSeconds = clock.Elapsed.TotalSeconds;
+        output.WriteLine(summary.ToString());
+        return summary.Errors > 0 ? 1 : 0;
+    }
+
+    /// <summary>What happened so far.</summary>
+    public AutoPlaySummary Summary => summary;
+
+    /// <summary>Writes this frame's pointer into <paramref name="input"/> (before the frame runs).</summary>
+    public void Drive(ref InputState input)
+    {
+        if (gesture.Kind == GestureKind.None)
+        {
+            Decide();
+        }
+
+        Step(ref input);
+    }
+
+    /// <summary>Takes note of the frame that has just run: kills, deaths, wins and what the game is doing.</summary>
+    public void Observe()
+    {
+        int scene = Scenes.Active.BuildIndex;
+        if (scene != lastScene)
+        {
+            lastScene = scene;
+            winCounted = false;
+            deathCounted = false;
+            panelSeenAt = float.NaN;
+            summary.EndRun();
+        }
+
+        if (scene != GameScene)
+        {
+            return;
+        }
+
+        summary.Watch();
+        if (PlayerController.Instance is { } player && !player.SceneObject.IsDestroyed)
+        {
+            bool dead = !PlayerController._IsAlive;
+            if (dead && !deathCounted && GameMode._GameStarted)
+            {
+                deathCounted = true;
+                summary.Deaths++;
+                summary.Outcome = "lost";
+            }
+            else if (!dead)
+            {
+                deathCounted = false;
+            }
+        }
+
+        summary.Coins = DatasManager.Instance?.Coins ?? summary.Coins;
+    }
+
+    /// <summary>Records a won level (the win panel's stars).</summary>
+    public void LevelWon(int stars)
+    {
+        summary.Wins++;
+        summary.Stars += stars;
+        summary.Outcome = "won";
+    }
+
+    private void Decide()
+    {
+        float now = Time.UnscaledElapsedTime;
+        if (Scenes.Active.BuildIndex != GameScene || DatasManager.Instance is not { } data || data.CurrentLevel?.Level != level)
+        {
+            Launch();
+            return;
+        }
+
+        if (World.FindFirst<LostPanel>() is { } lost)
+        {
+            if (Ready(lost.animator, now) && lost.continueButton is { } cont && lost.retryButton is { } retry)
+            {
+                bool canPay = cont.IsInteractable();
+                summary.Continues += canPay ? 1 : 0;
+                summary.Retries += canPay ? 0 : 1;
+                Tap(Center(canPay ? cont : retry));
+                panelSeenAt = float.NaN;
+            }
+
+            return;
+        }
+
+        if (World.FindFirst<WinPanel>() is { } win)
+        {
+            if (!winCounted)
+            {
+                winCounted = true;
+                LevelWon(win.Stars);
+                panelSeenAt = now;
+            }
+            else if (now - panelSeenAt > WinPanelPatience && win.continueButton is { } next)
+            {
+                Tap(Center(next));
+                panelSeenAt = float.NaN;
+            }
+
+            return;
+        }
+
+        GameUI? ui = World.FindFirst<GameUI>();
+        if (ui is null)
+        {
+            return;
+        }
+
+        if (ui.IsTalking)
+        {
+            // The professor: a tap on the jump area both moves his lines on and is the jump he waits for.
+            if (now - lastTalkTap > TalkTapInterval)
+            {
+                lastTalkTap = now;
+                Tap(JumpPoint);
+            }
+
+            return;
+        }
+
+        if (!GameUI.GameStarted)
+        {
+            if (ui.MissionsPanel is { } panel && ui.StartButton is { } start && start.IsInteractable()
+                && Ready(panel.GetComponent<Animator>(), now))
+            {
+                Tap(Center(start));
+                panelSeenAt = float.NaN;
+                summary.BeginRun();
+            }
+
+            return;
+        }
+
+        if (PauseManager.GamePaused)
+        {
+            return;
+        }
+
+        Play(now);
+    }
+
+    private void Play(float now)
+    {
+        PlayerController? player = PlayerController.Instance;
+        if (player is null || !PlayerController._IsAlive || GameState.LevelCompleted || !GameMode._GameStarted
+            || player.CurrentEnumState != LivingEntity.States.Moving)
+        {
+            tracked = null;
+            return;
+        }
+
+        Vector3 me = player.Transform.Position;
+        bool onStreet = me.Y < StreetLevel;
+        Vehicle? next = NearestStreetVehicle(me.X);
+        float lead = float.PositiveInfinity;
+        if (next is not null)
+        {
+            float x = next.Transform.Position.X;
+            float dt = Time.DeltaTime;
+            if (ReferenceEquals(next, tracked) && dt > 0f && trackedX > x)
+            {
+                float closing = (trackedX - x) / dt;
+                lead = (x - me.X - 1.2f) / closing;
+            }
+
+            tracked = next;
+            trackedX = x;
+        }
+        else
+        {
+            tracked = null;
+        }
+
+        if (onStreet && MathF.Abs(lead - JumpLead) < LeadTolerance)
+        {
+            // Up and down onto its roof: a crush instead of a head-on crash.
+            Tap(JumpPoint);
+            lastHop = now;
+        }
+        else if (!onStreet && MathF.Abs(lead - DropLead) < LeadTolerance && Chance(0.5f))
+        {
+            // Down through the roof with a stomp where it lands.
+            Swipe(JumpPoint + new Vector2(0f, 120f), JumpPoint - new Vector2(0f, 200f), 4);
+            lastHop = now;
+        }
+        else if (!onStreet && now - lastHop > HopInterval)
+        {
+            // Roof to roof now and then, as a player keeps the beast hopping.
+            Tap(JumpPoint);
+            lastHop = now + (Next() * 0.8f);
+        }
+    }
+
+    private Vehicle? NearestStreetVehicle(float fromX)
+    {
+        vehicles.Clear();
+        World.FindAll(vehicles);
+        Vehicle? best = null;
+        float bestX = float.PositiveInfinity;
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            Vehicle v = vehicles[i];
+            Vector3 p = v.Transform.Position;
+            if (v.IsWreck || v is Helicopter || p.Y > StreetLevel || p.X < fromX + 0.5f || p.X > fromX + SeeAhead)
+            {
+                continue;
+            }
+
+            if (p.X < bestX)
+            {
+                bestX = p.X;
+                best = v;
+            }
+        }
+
+        vehicles.Clear();
+        return best;
+    }
+
+    // A panel is ready to press once it has been shown for a moment.
+    private bool Ready(Animator? animator, float now)
+    {
+        bool shown = animator is not null && animator.CurrentState.IsName("Shown");
+        if (!shown)
+        {
+            panelSeenAt = float.NaN;
+            return false;
+        }
+
+        if (float.IsNaN(panelSeenAt))
+        {
+            panelSeenAt = now;
+        }
+
+        return now - panelSeenAt >= PanelDelay;
+    }
+
+    private void Launch()
+    {
+        // Once per scene change: a load started here completes at the end of this frame.
+        if (Scenes.Active.BuildIndex == lastLaunchScene && Time.FrameCount - lastLaunchFrame < 3)
+        {
+            return;
+        }
+
+        lastLaunchScene = Scenes.Active.BuildIndex;
+        lastLaunchFrame = Time.FrameCount;
+        summary.LevelLoads++;
+        DatasManager? data = DatasManager.Instance;
+        if (data is not null && !data.SceneObject.IsDestroyed && data.levelsDatas.Length >= level)
+        {
+            data.LevelSelectedEvent(level);
+        }
+
+        Scenes.Load(GameScene);
+    }
+
+    private static Vector2 Center(Button button) => button.GetComponent<UIRect>()?.ScreenCenter ?? Vector2.Zero;
+
+    private void Tap(Vector2 at) => gesture = new Gesture(GestureKind.Tap, at, at, 1, 0);
+
+    private void Swipe(Vector2 from, Vector2 to, int frames) => gesture = new Gesture(GestureKind.Swipe, from, to, frames, 0);
+
+    // One step of the gesture under way: down, moves, up, each in a frame of its own as a finger would.
+    private void Step(ref InputState input)
+    {
+        input.PrimaryPressed = false;
+        switch (gesture.Kind)
+        {
+            case GestureKind.None:
+                input.PrimaryHeld = false;
+                break;
+            case GestureKind.Tap:
+            case GestureKind.Swipe:
+                int steps = gesture.Kind == GestureKind.Tap ? 1 : gesture.Frames;
+                if (gesture.Index == 0)
+                {
+                    pointer = gesture.From;
+                    input.PrimaryHeld = true;
+                }
+                else if (gesture.Index <= steps - (gesture.Kind == GestureKind.Tap ? 1 : 0) && gesture.Kind == GestureKind.Swipe)
+                {
+                    pointer = Vector2.Lerp(gesture.From, gesture.To, gesture.Index / (float)steps);
+                    input.PrimaryHeld = true;
+                }
+                else
+                {
+                    input.PrimaryHeld = false;
+                    gesture = default;
+                    break;
+                }
+
+                gesture = gesture with { Index = gesture.Index + 1 };
+                break;
+        }
+
+        input.PointerPosition = pointer;
+    }
+
+    private bool Chance(float p) => Next() < p;
+
+    private float Next()
+    {
+        seed ^= seed << 13;
+        seed ^= seed >> 17;
+        seed ^= seed << 5;
+        return (seed & 0xFFFFFF) / 16777216f;
+    }
+
+    private enum GestureKind
+    {
+        None,
+        Tap,
+        Swipe,
+    }
+
+    private readonly record struct Gesture(GestureKind Kind, Vector2 From, Vector2 To, int Frames, int Index);
+}
