@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brontar;
+using Brontar.Aliens;
 using Brontar.Datas;
 using Brontar.GP;
 using Brontar.LE;
@@ -8,6 +9,8 @@ using Brontar.Player;
 using Brontar.UI;
 using Grumblok.Engine;
 using Grumblok.Engine.Animation;
+using Grumblok.Engine.Physics;
+using Grumblok.Engine.Rendering;
 using Grumblok.Engine.Testing;
 using Grumblok.Engine.UI;
 using Grumblok.Game.Content;
@@ -31,17 +34,22 @@ public sealed class AutoPlayer
     private const float WinPanelPatience = 5.5f;
 
     // How far ahead (seconds of game time before contact) it jumps at street traffic and drops onto it from a roof.
-    private const float JumpLead = 0.42f;
-    private const float DropLead = 0.55f;
-    private const float LeadTolerance = 0.12f;
+    private const float JumpLead = 0.55f;
+    private const float DropLead = 0.2f;
+    private const float LeadTolerance = 0.04f;
+    private const float DropChance = 0.6f;
+    private const float EdgeLook = 0.9f;
     private const float StreetLevel = -3.4f;
     private const float SeeAhead = 14f;
-    private const float HopInterval = 1.6f;
 
     private static readonly Vector2 JumpPoint = new(300f, 560f);
 
     private readonly int level;
     private readonly List<Vehicle> vehicles = [];
+    private readonly List<RayHit> hits = [];
+    private readonly List<Alien> aliens = [];
+    private bool firing;
+    private Vector2 aim;
     private readonly AutoPlaySummary summary = new();
     private Gesture gesture;
     private Vector2 pointer = JumpPoint;
@@ -254,11 +262,13 @@ public sealed class AutoPlayer
             || player.CurrentEnumState != LivingEntity.States.Moving)
         {
             tracked = null;
+            firing = false;
             return;
         }
 
         Vector3 me = player.Transform.Position;
         bool onStreet = me.Y < StreetLevel;
+        firing = player._WeaponManager is { IsArmed: true } && NearestAlienAhead(me, out aim);
         Vehicle? next = NearestStreetVehicle(me.X);
         float lead = float.PositiveInfinity;
         if (next is not null)
@@ -279,24 +289,60 @@ public sealed class AutoPlayer
             tracked = null;
         }
 
-        if (onStreet && MathF.Abs(lead - JumpLead) < LeadTolerance)
+        if (onStreet && lead > -0.05f && lead < JumpLead)
         {
-            // Up and down onto its roof: a crush instead of a head-on crash.
+            // Up onto the roofs, or down on its roof: never a head-on crash.
             Tap(JumpPoint);
             lastHop = now;
         }
-        else if (!onStreet && MathF.Abs(lead - DropLead) < LeadTolerance && Chance(0.5f))
+        else if (!onStreet && MathF.Abs(lead - DropLead) < LeadTolerance && Chance(DropChance))
         {
-            // Down through the roof with a stomp where it lands.
+            // Down through the roof, timed to land on it with a stomp.
             Swipe(JumpPoint + new Vector2(0f, 120f), JumpPoint - new Vector2(0f, 200f), 4);
             lastHop = now;
         }
-        else if (!onStreet && now - lastHop > HopInterval)
+        else if (!onStreet && RoofEndsAhead(me) && now - lastHop > 0.25f)
         {
-            // Roof to roof now and then, as a player keeps the beast hopping.
+            // Roof to roof over the gap.
             Tap(JumpPoint);
-            lastHop = now + (Next() * 0.8f);
+            lastHop = now;
         }
+    }
+
+    // A glance at the roof ahead: no roof under the spot just in front (roofs are triggers until landed on) means
+    // the gap is coming.
+    private bool RoofEndsAhead(Vector3 me)
+    {
+        float ahead = EdgeLook + (0.12f * Time.TimeScale);
+        var origin = new Vector2(me.X + ahead, me.Y + 0.6f);
+        return Physics.RayCastAll(origin, -Vector2.UnitY, 1.4f, 1 << GameLayers.Building, hits) == 0;
+    }
+
+    private bool NearestAlienAhead(Vector3 me, out Vector2 screen)
+    {
+        screen = default;
+        Camera? camera = Camera.Main;
+        if (camera is null)
+        {
+            return false;
+        }
+
+        aliens.Clear();
+        World.FindAll(aliens);
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < aliens.Count; i++)
+        {
+            Vector3 p = aliens[i].Transform.Position;
+            float d = Vector2.DistanceSquared(new Vector2(p.X, p.Y), new Vector2(me.X, me.Y));
+            if (p.X > me.X + 1f && d < best)
+            {
+                best = d;
+                screen = camera.WorldToScreen(p);
+            }
+        }
+
+        aliens.Clear();
+        return best < float.PositiveInfinity;
     }
 
     private Vehicle? NearestStreetVehicle(float fromX)
@@ -403,6 +449,14 @@ public sealed class AutoPlayer
         }
 
         input.PointerPosition = pointer;
+
+        // With a gun, the fire shortcut is held and aims where the pointer rests between taps: at the nearest alien.
+        input.SetKey(Key.J, firing);
+        if (firing && gesture.Kind == GestureKind.None && !input.PrimaryHeld)
+        {
+            pointer = aim;
+            input.PointerPosition = aim;
+        }
     }
 
     private bool Chance(float p) => Next() < p;

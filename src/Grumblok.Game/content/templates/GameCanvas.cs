@@ -165,8 +165,12 @@ public static class GameCanvas
         var away = new Vector2(1700f, 0f);
         var hidden = new AnimationClip("professor hidden", 0.1f)
             .Position("", (0f, away))
-            .Scale("Bubble", (0f, Vector2.Zero));
+            .Scale("Bubble", (0f, Vector2.Zero))
+            .Active("Body", (0f, false))
+            .Active("Bubble", (0f, false));
         var entering = new AnimationClip("professor entering")
+            .Active("Body", (0f, true))
+            .Active("Bubble", (0f, true))
             .Position("", Interpolation.Smooth, (0f, away), (0.38f, new Vector2(-24f, 0f)), (0.5f, Vector2.Zero))
             .Scale("Bubble", Interpolation.Smooth, (0f, Vector2.Zero), (0.3f, Vector2.Zero), (0.48f, new Vector2(1.08f, 1.08f)), (0.6f, Vector2.One));
         var idle = new AnimationClip("professor idle", 3.2f)
@@ -178,7 +182,9 @@ public static class GameCanvas
             .Scale("Body", Interpolation.Smooth, (0f, Vector2.One), (0.12f, new Vector2(1.01f, 1.025f)), (0.48f, Vector2.One));
         var leaving = new AnimationClip("professor leaving")
             .Scale("Bubble", Interpolation.Smooth, (0f, Vector2.One), (0.1f, new Vector2(1.06f, 1.06f)), (0.25f, Vector2.Zero))
-            .Position("", Interpolation.Smooth, (0f, Vector2.Zero), (0.2f, new Vector2(-30f, 0f)), (0.6f, away));
+            .Position("", Interpolation.Smooth, (0f, Vector2.Zero), (0.2f, new Vector2(-30f, 0f)), (0.6f, away))
+            .Active("Body", (0f, true), (0.6f, false))
+            .Active("Bubble", (0f, true), (0.6f, false));
         var controller = AnimatorController.Define("Professor")
             .Trigger("Show").Trigger("Hide").Bool("IsTalking")
             .State("Hidden", hidden, loop: true)
@@ -242,7 +248,7 @@ public static class GameCanvas
         settings.recordOrMissionsButton = Tab(dropDown.SceneObject, "MissionsTab", "MISSIONS", UIIcon.List, 1, UIArt.Purple);
         settings.upgradesButton = Tab(dropDown.SceneObject, "UpgradesTab", "UPGRADES", UIIcon.Cart, 2, UIArt.Purple, "UpgradesText");
         settings.aboutButton = Tab(dropDown.SceneObject, "HomeTab", "HOME", UIIcon.Home, 3, UIArt.Red);
-        dropDownAnimator = Animate(dropDown.SceneObject, SlidingPanel("Drop-down", new Vector2(0f, 900f), 0.4f));
+        dropDownAnimator = Animate(dropDown.SceneObject, SlidingPanel(dropDown.SceneObject, "Drop-down", new Vector2(0f, 900f), 0.4f));
 
         // The settings tab: music and sound sliders, stored at every move.
         Image tab = Sliced("SettingsPanel", menu, UIArt.Panel, Center, new Vector2(-170f, 10f), new Vector2(860f, 500f));
@@ -251,7 +257,7 @@ public static class GameCanvas
             new Vector2(700f, 90f));
         settings.musicSlider = VolumeRow(tab.SceneObject, "Music", "MUSIC", UIIcon.Music, 40f);
         settings.sfxSlider = VolumeRow(tab.SceneObject, "Sound", "SOUND", UIIcon.Speaker, -110f);
-        settings.settingsAnimator = Animate(tab.SceneObject, SlidingPanel("Settings tab", new Vector2(0f, -1150f)));
+        settings.settingsAnimator = Animate(tab.SceneObject, SlidingPanel(tab.SceneObject, "Settings tab", new Vector2(0f, -1150f)));
 
         var none = new SceneObject("NoTab", menu);
         settings.dummyAnimator = Animate(none, Dummy());
@@ -288,7 +294,7 @@ public static class GameCanvas
         hud.missionsText = missions;
 
         ChunkyButton("StartButton", obj, UIArt.Green, Bottom, new Vector2(0f, 42f), new Vector2(460f, 144f), "START", 74f, DarkText, UIIcon.Play);
-        Animate(obj, SlidingPanel("Missions panel", new Vector2(0f, 1150f), 0.5f));
+        Animate(obj, SlidingPanel(obj, "Missions panel", new Vector2(0f, 1150f), 0.5f));
         return obj;
     }
 

@@ -229,17 +229,28 @@ public static class UITemplates
             .Transition("Hiding", "Hidden").ExitTime(1f)
             .Build();
 
-    /// <summary>A panel that slides in from <paramref name="away"/> (an offset from its place), overshoots a little
-    /// and settles; it slides back out the same way.</summary>
-    public static AnimatorController SlidingPanel(string name, Vector2 away, float duration = 0.45f, string path = "")
+    /// <summary>
+    /// A panel that slides in from <paramref name="away"/> (an offset from its place), overshoots a little and
+    /// settles; it slides back out the same way. While it is hidden its children are switched off, so a panel off
+    /// screen costs nothing to lay out or draw.
+    /// </summary>
+    public static AnimatorController SlidingPanel(SceneObject panel, string name, Vector2 away, float duration = 0.45f)
     {
         Vector2 overshoot = -Vector2.Normalize(away) * 28f;
-        var hidden = new AnimationClip(name + " hidden", 0.1f).Position(path, (0f, away));
+        var hidden = new AnimationClip(name + " hidden", 0.1f).Position("", (0f, away));
         var showing = new AnimationClip(name + " showing")
-            .Position(path, Interpolation.Smooth, (0f, away), (duration * 0.75f, overshoot), (duration, Vector2.Zero));
-        var shown = new AnimationClip(name + " shown", 0.1f).Position(path, (0f, Vector2.Zero));
+            .Position("", Interpolation.Smooth, (0f, away), (duration * 0.75f, overshoot), (duration, Vector2.Zero));
+        var shown = new AnimationClip(name + " shown", 0.1f).Position("", (0f, Vector2.Zero));
         var hiding = new AnimationClip(name + " hiding")
-            .Position(path, Interpolation.Smooth, (0f, Vector2.Zero), (duration * 0.25f, overshoot), (duration * 0.8f, away));
+            .Position("", Interpolation.Smooth, (0f, Vector2.Zero), (duration * 0.25f, overshoot), (duration * 0.8f, away));
+        foreach (SceneObject child in panel.Children)
+        {
+            hidden.Active(child.Name, (0f, false));
+            showing.Active(child.Name, (0f, true));
+            shown.Active(child.Name, (0f, true));
+            hiding.Active(child.Name, (0f, true), (duration * 0.8f, false));
+        }
+
         return ShowHide(name, hidden, showing, shown, hiding);
     }
 
