@@ -141,23 +141,23 @@ public static class GameCanvas
 
     private static Animator Professor(SceneObject root, out Label professorText)
     {
-        UIRect professor = Rect("Professor", root, BottomRight, new Vector2(-90f, 0f), new Vector2(1520f, 700f));
+        UIRect professor = Rect("Professor", root, BottomRight, new Vector2(-90f, 0f), new Vector2(1000f, 920f));
         IReadOnlyList<Sprite> frames = UIArt.Professor;
         var size = new Vector2(ProfessorArt.Width, ProfessorArt.Height) * 1.15f;
         Image body = Picture("Body", professor.SceneObject, frames[0], BottomRight, Vector2.Zero, size);
         body.Rect!.Pivot = new Vector2(0.5f, 0f);
         body.Rect.AnchoredPosition = new Vector2(-size.X / 2f, -6f);
 
-        UIRect bubble = Rect("Bubble", professor.SceneObject, BottomRight, new Vector2(-size.X + 40f, 330f), new Vector2(940f, 300f));
-        bubble.Pivot = new Vector2(1f, 0f);
+        // The bubble floats above and left of his head, clear of the jump area and the monster.
+        UIRect bubble = Rect("Bubble", professor.SceneObject, BottomRight, new Vector2(-40f, 610f), new Vector2(880f, 290f));
         var bubbleImage = bubble.SceneObject.AddComponent<Image>();
         bubbleImage.Sprite = UIArt.Bubble.Sprite;
         bubbleImage.Type = ImageType.Sliced;
         bubbleImage.Border = UIArt.Bubble.Border;
         bubbleImage.RaycastTarget = false;
-        Picture("Tail", bubble.SceneObject, UIArt.BubbleTail, BottomRight, new Vector2(58f, -58f), new Vector2(100f, 100f));
+        Picture("Tail", bubble.SceneObject, UIArt.BubbleTail, BottomRight, new Vector2(-150f, -62f), new Vector2(100f, 100f));
         professorText = Text("ProfessorText", bubble.SceneObject, string.Empty, 44f, DarkText, TextAnchor.MiddleCenter, Center,
-            new Vector2(0f, 6f), new Vector2(860f, 250f));
+            new Vector2(0f, 6f), new Vector2(820f, 250f));
         professorText.LineSpacing = 1.1f;
 
         // Slides in from the right with his bubble popping open; talks by swapping mouth pictures with a nod; blinks
@@ -208,7 +208,7 @@ public static class GameCanvas
     private static SceneObject Hand(SceneObject root)
     {
         // Points at the jump area with a tapping finger and a ripple where the tap lands.
-        UIRect hand = Rect("HandPanel", root, new Vector2(0f, 0f), new Vector2(300f, 260f), new Vector2(340f, 420f));
+        UIRect hand = Rect("HandPanel", root, new Vector2(0f, 0f), new Vector2(300f, 400f), new Vector2(340f, 420f));
         Picture("Ring", hand.SceneObject, UIArt.Ring, Bottom, new Vector2(0f, 20f), new Vector2(180f, 180f));
         Picture("Hand", hand.SceneObject, UIArt.Hand, Bottom, new Vector2(14f, 90f), new Vector2(220f, 220f));
         ShadowedText("TapText", hand.SceneObject, "TAP!", 76f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(0f, 0f),
@@ -278,18 +278,18 @@ public static class GameCanvas
 
     private static SceneObject MissionsPanel(SceneObject root, GameStateUI hud)
     {
-        Image panel = Sliced("MissionsPanel", root, UIArt.Panel, Center, new Vector2(-100f, 0f), new Vector2(1040f, 720f));
+        Image panel = Sliced("MissionsPanel", root, UIArt.Panel, Center, new Vector2(60f, 0f), new Vector2(900f, 720f));
         panel.RaycastTarget = true;
         SceneObject obj = panel.SceneObject;
-        Image ribbon = Sliced("Ribbon", obj, UIArt.Gold.Normal, Top, new Vector2(0f, 56f), new Vector2(780f, 128f));
+        Image ribbon = Sliced("Ribbon", obj, UIArt.Gold.Normal, Top, new Vector2(0f, 56f), new Vector2(720f, 128f));
         ribbon.RaycastTarget = false;
         hud.titleMissionText = Text("TitleText", ribbon.SceneObject, "MISSIONS", 56f, DarkText, TextAnchor.MiddleCenter, Center,
-            new Vector2(0f, 6f), new Vector2(740f, 100f));
+            new Vector2(0f, 6f), new Vector2(680f, 100f));
 
-        Image list = Sliced("List", obj, UIArt.Inset, Top, new Vector2(0f, -104f), new Vector2(920f, 400f));
+        Image list = Sliced("List", obj, UIArt.Inset, Top, new Vector2(0f, -104f), new Vector2(800f, 400f));
         list.RaycastTarget = false;
         Label missions = Text("MissionsText", list.SceneObject, string.Empty, 46f, LightText, TextAnchor.MiddleLeft, Center,
-            Vector2.Zero, new Vector2(840f, 360f));
+            Vector2.Zero, new Vector2(730f, 360f));
         missions.LineSpacing = 1.35f;
         hud.missionsText = missions;
 
