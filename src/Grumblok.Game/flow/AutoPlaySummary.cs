@@ -46,6 +46,9 @@ public sealed class AutoPlaySummary
 
     public int Level { get; set; }
 
+    /// <summary>The level played last (after wins the level list moves on).</summary>
+    public int LastLevel { get; set; }
+
     public long Frames { get; private set; }
 
     public double SimulatedSeconds { get; private set; }
@@ -164,7 +167,7 @@ public sealed class AutoPlaySummary
         Array.Sort(sorted);
         double p99 = sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
         double max = sorted.Length == 0 ? 0 : sorted[^1];
-        s.AppendLine(c, $"autoplay level {Level}: {Outcome}");
+        s.AppendLine(c, $"autoplay level {Level}: {Outcome}{(LastLevel > Level ? $" (went on to level {LastLevel})" : "")}");
         s.AppendLine(c, $"frames: {Frames} ({SimulatedSeconds:0.0} s simulated, {RealSeconds:0.0} s real)");
         s.AppendLine(c, $"cpu per frame: {allTicks / Math.Max(1, Frames):0.0} us overall, p99 {p99:0} us, max {max:0} us");
         s.AppendLine(c, $"allocated per frame: {allBytes / (double)Math.Max(1, Frames):0.0} bytes overall");

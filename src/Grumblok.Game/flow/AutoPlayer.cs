@@ -21,17 +21,21 @@ namespace Grumblok.Game.Flow;
 /// The built-in player. It looks at the screen as a player does (what the panels show, where the traffic is) and
 /// answers only with the pointer, written into the frame's input before the frame runs: taps through the professor's
 /// lines, presses start, jumps to land on what comes at it, drops from the roofs onto the street to stomp, continues
-/// after a death while it can pay and retries otherwise. After a win it plays the level again. It never allocates
+/// after a death while it can pay and retries otherwise. After a win it goes on through the menu's level list. It never allocates
 /// once a run is under way.
 /// </summary>
 public sealed class AutoPlayer
 {
+    private const int MenuScene = 1;
     private const int GameScene = 2;
 
     // Reaction and patience, in real seconds: a person reads a panel before pressing.
     private const float PanelDelay = 0.8f;
     private const float TalkTapInterval = 0.7f;
     private const float WinPanelPatience = 5.5f;
+    private const float TutorialTapInterval = 0.9f;
+    private const float MenuDelay = 1.2f;
+    private const float StuckSeconds = 15f;
 
     // How far ahead (seconds of game time before contact) it jumps at street traffic and drops onto it from a roof.
     private const float JumpLead = 0.55f;
@@ -43,6 +47,9 @@ public sealed class AutoPlayer
     private const float SeeAhead = 14f;
 
     private static readonly Vector2 JumpPoint = new(300f, 560f);
+
+    // Somewhere that is no button: a touch the tutorial takes as "go on".
+    private static readonly Vector2 TutorialTouchPoint = new(1150f, 900f);
 
     private readonly int level;
     private readonly List<Vehicle> vehicles = [];
@@ -59,14 +66,14 @@ public sealed class AutoPlayer
     private Vehicle? tracked;
     private float trackedX;
     private int lastScene = -1;
-    private int lastLaunchScene = -1;
-    private int lastLaunchFrame = -100;
+    private float lastProgressAt;
+    private float menuSeenAt = float.NaN;
     private bool winCounted;
     private bool deathCounted;
     private uint seed = 0x9E3779B9u;
 
-    /// <summary>Plays <paramref name="level"/> (the level selection is not part of the game yet, so it starts the
-    /// level itself the way the level selection does).</summary>
+    /// <summary>Plays from <paramref name="level"/> on: the level the game opens on (--level), then whatever the level
+    /// list offers after a win. Should no level come up at all, it starts this one the way the level list does.</summary>
     public AutoPlayer(int level, int seed = 1)
     {
         this.level = Math.Max(1, level);
@@ -166,6 +173,7 @@ public sealed class AutoPlayer
         }
 
         summary.Coins = DatasManager.Instance?.Coins ?? summary.Coins;
+        summary.LastLevel = DatasManager.Instance?.CurrentLevel?.Level ?? summary.LastLevel;
     }
 
     /// <summary>Records a won level (the win panel's stars).</summary>
@@ -179,12 +187,27 @@ public sealed class AutoPlayer
     private void Decide()
     {
         float now = Time.UnscaledElapsedTime;
-        if (Scenes.Active.BuildIndex != GameScene || DatasManager.Instance is not { } data || data.CurrentLevel?.Level != level)
+        int scene = Scenes.Active.BuildIndex;
+        if (scene == MenuScene)
         {
-            Launch();
+            Menu(now);
             return;
         }
 
+        if (scene != GameScene || DatasManager.Instance is null)
+        {
+            // The intro plays by itself (with --level it goes straight to that level); if nothing comes of it, the
+            // level is started the way the level selection starts it.
+            if (now - lastProgressAt > StuckSeconds)
+            {
+                Launch();
+                lastProgressAt = now;
+            }
+
+            return;
+        }
+
+        lastProgressAt = now;
         if (World.FindFirst<LostPanel>() is { } lost)
         {
             if (Ready(lost.animator, now) && lost.continueButton is { } cont && lost.retryButton is { } retry)
@@ -219,6 +242,18 @@ public sealed class AutoPlayer
         GameUI? ui = World.FindFirst<GameUI>();
         if (ui is null)
         {
+            return;
+        }
+
+        if (ui.weaponTutorial is { IsRunning: true } tutorial)
+        {
+            // The weapon tutorial: press what it points at, or touch to read on.
+            if (now - lastTalkTap > TutorialTapInterval)
+            {
+                lastTalkTap = now;
+                Tap(tutorial.TryGetPointedAt(out Vector2 pointed) ? pointed : TutorialTouchPoint);
+            }
+
             return;
         }
 
@@ -371,6 +406,39 @@ public sealed class AutoPlayer
         return best;
     }
 
+    // The menu: the title screen's play button, then on the level list the preselected level's play button (after
+    // a win that is the next level).
+    private void Menu(float now)
+    {
+        lastProgressAt = now;
+        if (float.IsNaN(menuSeenAt))
+        {
+            menuSeenAt = now;
+        }
+
+        if (now - menuSeenAt < MenuDelay)
+        {
+            return;
+        }
+
+        menuSeenAt = float.NaN;
+        if (World.FindFirst<LevelSelection>() is { } selection)
+        {
+            if (selection.playButton is { } play && play.IsInteractable() && !selection.bIsLoading)
+            {
+                Tap(Center(play));
+            }
+
+            return;
+        }
+
+        MainUIBehavior? title = World.FindFirst<MainUIBehavior>();
+        if (title?.playLevelsButton is { } levels && levels.IsInteractable() && !title.TransitionLatched)
+        {
+            Tap(Center(levels));
+        }
+    }
+
     // A panel is ready to press once it has been shown for a moment.
     private bool Ready(Animator? animator, float now)
     {
@@ -391,14 +459,6 @@ public sealed class AutoPlayer
 
     private void Launch()
     {
-        // Once per scene change: a load started here completes at the end of this frame.
-        if (Scenes.Active.BuildIndex == lastLaunchScene && Time.FrameCount - lastLaunchFrame < 3)
-        {
-            return;
-        }
-
-        lastLaunchScene = Scenes.Active.BuildIndex;
-        lastLaunchFrame = Time.FrameCount;
         summary.LevelLoads++;
         DatasManager? data = DatasManager.Instance;
         if (data is not null && !data.SceneObject.IsDestroyed && data.levelsDatas.Length >= level)

@@ -239,7 +239,8 @@ public static class GameCanvas
         SceneObject menu = Fill("PauseMenu", root).SceneObject;
         var settings = menu.AddComponent<GameSettingsController>();
 
-        // The drop-down: a column of tabs that slides down under the pause button.
+        // The drop-down: a column of tabs that slides down under the pause button. Its tabs stay live while it is
+        // up out of sight: the weapon tutorial and the tab controller read and set them then.
         Image dropDown = Sliced("DropDown", menu, UIArt.Panel, TopRight, new Vector2(-24f, -170f), new Vector2(420f, 640f));
         dropDown.RaycastTarget = true;
         Text("PausedText", dropDown.SceneObject, "PAUSED", 54f, LightText, TextAnchor.MiddleCenter, Top, new Vector2(0f, -26f),
@@ -248,7 +249,7 @@ public static class GameCanvas
         settings.recordOrMissionsButton = Tab(dropDown.SceneObject, "MissionsTab", "MISSIONS", UIIcon.List, 1, UIArt.Purple);
         settings.upgradesButton = Tab(dropDown.SceneObject, "UpgradesTab", "UPGRADES", UIIcon.Cart, 2, UIArt.Purple, "UpgradesText");
         settings.aboutButton = Tab(dropDown.SceneObject, "HomeTab", "HOME", UIIcon.Home, 3, UIArt.Red);
-        dropDownAnimator = Animate(dropDown.SceneObject, SlidingPanel(dropDown.SceneObject, "Drop-down", new Vector2(0f, 900f), 0.4f));
+        dropDownAnimator = Animate(dropDown.SceneObject, SlidingPanel("Drop-down", new Vector2(0f, 900f), 0.4f));
 
         // The settings tab: music and sound sliders, stored at every move.
         Image tab = Sliced("SettingsPanel", menu, UIArt.Panel, Center, new Vector2(-170f, 10f), new Vector2(860f, 500f));

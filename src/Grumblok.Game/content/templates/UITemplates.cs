@@ -229,6 +229,21 @@ public static class UITemplates
             .Transition("Hiding", "Hidden").ExitTime(1f)
             .Build();
 
+    /// <summary>A panel that slides in from <paramref name="away"/> (an offset from its place), overshoots a little
+    /// and settles; it slides back out the same way. <paramref name="path"/> names the object moved ("" the
+    /// animator's own).</summary>
+    public static AnimatorController SlidingPanel(string name, Vector2 away, float duration = 0.45f, string path = "")
+    {
+        Vector2 overshoot = -Vector2.Normalize(away) * 28f;
+        var hidden = new AnimationClip(name + " hidden", 0.1f).Position(path, (0f, away));
+        var showing = new AnimationClip(name + " showing")
+            .Position(path, Interpolation.Smooth, (0f, away), (duration * 0.75f, overshoot), (duration, Vector2.Zero));
+        var shown = new AnimationClip(name + " shown", 0.1f).Position(path, (0f, Vector2.Zero));
+        var hiding = new AnimationClip(name + " hiding")
+            .Position(path, Interpolation.Smooth, (0f, Vector2.Zero), (duration * 0.25f, overshoot), (duration * 0.8f, away));
+        return ShowHide(name, hidden, showing, shown, hiding);
+    }
+
     /// <summary>
     /// A panel that slides in from <paramref name="away"/> (an offset from its place), overshoots a little and
     /// settles; it slides back out the same way. While it is hidden its children are switched off, so a panel off
