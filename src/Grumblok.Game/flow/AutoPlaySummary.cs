@@ -168,10 +168,15 @@ public sealed class AutoPlaySummary
         double p99 = sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
         double max = sorted.Length == 0 ? 0 : sorted[^1];
         s.AppendLine(c, $"autoplay level {Level}: {Outcome}{(LastLevel > Level ? $" (went on to level {LastLevel})" : "")}");
-        s.AppendLine(c, $"frames: {Frames} ({SimulatedSeconds:0.0} s simulated, {RealSeconds:0.0} s real)");
-        s.AppendLine(c, $"cpu per frame: {allTicks / Math.Max(1, Frames):0.0} us overall, p99 {p99:0} us, max {max:0} us");
-        s.AppendLine(c, $"allocated per frame: {allBytes / (double)Math.Max(1, Frames):0.0} bytes overall");
-        s.AppendLine(c, $"run under way ({steadyFrames} frames): {SteadyMicrosPerFrame:0.0} us and {SteadyBytesPerFrame:0.0} bytes per frame");
+        // The window host measures its own frames (it prints them itself); only the headless loop fills these.
+        if (Frames > 0)
+        {
+            s.AppendLine(c, $"frames: {Frames} ({SimulatedSeconds:0.0} s simulated, {RealSeconds:0.0} s real)");
+            s.AppendLine(c, $"cpu per frame: {allTicks / Frames:0.0} us overall, p99 {p99:0} us, max {max:0} us");
+            s.AppendLine(c, $"allocated per frame: {allBytes / (double)Frames:0.0} bytes overall");
+            s.AppendLine(c, $"run under way ({steadyFrames} frames): {SteadyMicrosPerFrame:0.0} us and {SteadyBytesPerFrame:0.0} bytes per frame");
+        }
+
         s.Append("kills:");
         for (int i = 0; i < Kinds.Length; i++)
         {
