@@ -170,7 +170,8 @@ public static class Renderer2D
                 continue;
             }
 
-            var destination = i == last ? cam.TargetTexture : (source == pass.Ping ? pass.Pong : pass.Ping);
+            // A filter that only reads keeps the image where it is; the last one always writes the real target.
+            var destination = i == last ? cam.TargetTexture : f.ReadsOnly ? source : (source == pass.Ping ? pass.Pong : pass.Ping);
             f.Apply(renderer, source, destination);
             if (destination != null)
             {

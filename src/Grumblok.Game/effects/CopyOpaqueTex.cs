@@ -6,7 +6,8 @@ namespace Brontar.Effects;
 
 /// <summary>
 /// Publishes a quarter-resolution copy of its camera's image as the global shader texture "_OpaqueTex", for the
-/// heat-haze shaders that bend what lies under them. The image itself passes through unchanged. Only the haze reads
+/// heat-haze shaders that bend what lies under them. The image itself passes through unchanged: in front of other
+/// filters it is left in place rather than copied, so the copy costs only its quarter-size pass. Only the haze reads
 /// the copy, so while no heat haze is on the filter steps aside and costs nothing; the haze is drawn after this
 /// camera, so the copy it reads is always of the same frame. The copy follows the window's size and is released when
 /// the component is destroyed.
@@ -24,9 +25,15 @@ public class CopyOpaqueTex : Component, IImageFilter
 
     public bool FilterEnabled => tempRT != null && IsActiveAndEnabled && LaunchOptions.EffectsEnabled && DistortionParticle.AnyActive;
 
+    public bool ReadsOnly => true;
+
     public void Apply(IRenderer renderer, RenderTexture source, RenderTexture? destination)
     {
-        renderer.Blit(source, destination, null);
+        if (!ReferenceEquals(source, destination))
+        {
+            renderer.Blit(source, destination, null);
+        }
+
         renderer.Blit(source, tempRT, null);
     }
 

@@ -34,6 +34,28 @@ public class CameraPassTests
     }
 
     [Fact]
+    public void A_filter_that_only_reads_is_given_the_image_in_place_unless_it_is_the_last()
+    {
+        using var host = new HeadlessHost();
+        var cam = AddCamera("Main", Vector3.Zero);
+        var log = new List<(string Name, RenderTexture Source, RenderTexture? Destination)>();
+        cam.Filters.Add(new LoggingFilter("reader", log) { ReadsOnly = true });
+        cam.Filters.Add(new LoggingFilter("writer", log));
+        var lastReader = new LoggingFilter("last reader", log) { ReadsOnly = true };
+        cam.Filters.Add(lastReader);
+
+        host.Step();
+
+        // The reader in front keeps the image where it is; the writer reads that same image.
+        Assert.Same(log[0].Source, log[0].Destination);
+        Assert.Same(log[0].Source, log[1].Source);
+        Assert.NotSame(log[1].Source, log[1].Destination);
+        // A reader at the end still has to put the image on the camera's target.
+        Assert.Null(log[2].Destination);
+        Assert.Equal(2, host.Recording!.Blits.Count);
+    }
+
+    [Fact]
     public void The_last_filter_writes_the_camera_target_texture_and_without_filters_the_camera_draws_straight_into_it()
     {
         using var host = new HeadlessHost();
@@ -202,10 +224,15 @@ public class CameraPassTests
     {
         public bool FilterEnabled { get; set; } = true;
 
+        public bool ReadsOnly { get; init; }
+
         public void Apply(IRenderer renderer, RenderTexture source, RenderTexture? destination)
         {
             log.Add((name, source, destination));
-            renderer.Blit(source, destination, null);
+            if (!ReferenceEquals(source, destination))
+            {
+                renderer.Blit(source, destination, null);
+            }
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class GameSceneEffectsTests : RunTestBase
         Host.StepFrames(2);
 
         Camera main = Camera.Main!;
-        Assert.Collection(main.Filters, f => Assert.IsType<VFog2D>(f), f => Assert.IsType<CopyOpaqueTex>(f), f => Assert.IsType<PixelateEffect>(f));
+        Assert.Collection(main.Filters, f => Assert.IsType<CopyOpaqueTex>(f), f => Assert.IsType<VFog2D>(f), f => Assert.IsType<PixelateEffect>(f));
         Assert.False(main.DrawsLayer(GameLayers.Light));
         Assert.False(main.DrawsLayer(GameLayers.Haze));
 

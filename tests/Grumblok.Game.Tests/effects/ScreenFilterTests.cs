@@ -30,8 +30,8 @@ public sealed class ScreenFilterTests : IDisposable
     private static Material TestMaterial(string name) => new(new Shader(name, "void main() {}"), name);
 
     /// <summary>
-    /// A main camera with the fog (its light camera drawing a light on the light layer) and the screen copy, and,
-    /// unless told otherwise, a heat haze somewhere (the copy is made only while there is one).
+    /// A main camera with the screen copy and the fog (its light camera drawing a light on the light layer), in the
+    /// game's order, and, unless told otherwise, a heat haze somewhere (the copy is made only while there is one).
     /// </summary>
     private static (Camera Camera, VFog2D Fog, CopyOpaqueTex Copy, Transform Sun) AddRig(bool withHaze = true)
     {
@@ -53,12 +53,12 @@ public sealed class ScreenFilterTests : IDisposable
         var fogCamera = fogObj.AddComponent<Camera>();
         fogCamera.CullingMask = 1 << GameLayers.Light;
 
+        var copy = camObj.AddComponent<CopyOpaqueTex>();
         var fog = camObj.AddComponent<VFog2D>();
         fog.fogMat = TestMaterial("fog");
         fog.finalMat = TestMaterial("fog composite");
         fog.sunT = sun.Transform;
         fog.fogCamera = fogCamera;
-        var copy = camObj.AddComponent<CopyOpaqueTex>();
         World.Add(camObj);
         World.Add(sun);
         return (cam, fog, copy, sun.Transform);
@@ -85,7 +85,7 @@ public sealed class ScreenFilterTests : IDisposable
     }
 
     [Fact]
-    public void Each_frame_the_disabled_fog_camera_draws_once_into_the_light_texture_then_the_fog_is_spread_scaled_and_laid_over_the_image()
+    public void Each_frame_the_image_is_copied_small_then_the_disabled_fog_camera_draws_once_and_the_fog_is_spread_scaled_and_laid_over_the_image()
     {
         var (cam, fog, copy, _) = AddRig();
         host.Step();
@@ -101,22 +101,19 @@ public sealed class ScreenFilterTests : IDisposable
             Assert.Single(Recording.Quads);
             Assert.Same(Texture.White, Recording.Quads[0].Texture);
 
+            // The screen copy only takes its quarter-size copy; the image stays where it is for the fog.
             var blits = Recording.Blits;
-            Assert.Equal(5, blits.Count);
-            Assert.Equal((fog.rt, fog.tempRT, fog.fogMat), (blits[0].Source, blits[0].Destination, blits[0].Material));
-            Assert.Equal((fog.tempRT, fog.finalRT, (Material?)null), (blits[1].Source, blits[1].Destination, blits[1].Material));
-            Assert.Same(fog.finalMat, blits[2].Material);
-            Assert.Equal("filter source", blits[2].Source.Name);
-
-            // Then the screen copy: the fogged image goes on unchanged, and a copy of it into the quarter-size texture.
-            Assert.Equal((blits[2].Destination, (RenderTexture?)null, (Material?)null), (blits[3].Source, blits[3].Destination, blits[3].Material));
-            Assert.Equal((blits[2].Destination, copy.tempRT, (Material?)null), (blits[4].Source, blits[4].Destination, blits[4].Material));
+            Assert.Equal(4, blits.Count);
+            Assert.Equal(("filter source", copy.tempRT, (Material?)null), (blits[0].Source.Name, blits[0].Destination, blits[0].Material));
+            Assert.Equal((fog.rt, fog.tempRT, fog.fogMat), (blits[1].Source, blits[1].Destination, blits[1].Material));
+            Assert.Equal((fog.tempRT, fog.finalRT, (Material?)null), (blits[2].Source, blits[2].Destination, blits[2].Material));
+            Assert.Equal((blits[0].Source, (RenderTexture?)null, fog.finalMat), (blits[3].Source, blits[3].Destination, blits[3].Material));
         }
 
         Assert.Same(fog.rt, fog.fogMat!.GetTexture("_SunTex"));
         Assert.Same(fog.finalRT, fog.finalMat!.GetTexture("_FogTex"));
         Assert.Same(copy.tempRT, ShaderGlobals.GetTexture("_OpaqueTex"));
-        Assert.Equal([fog, copy], cam.Filters);
+        Assert.Equal([copy, fog], cam.Filters);
     }
 
     [Theory]
@@ -195,7 +192,7 @@ public sealed class ScreenFilterTests : IDisposable
     [Fact]
     public void A_fog_shader_that_did_not_compile_lets_the_image_through_unchanged()
     {
-        var (_, fog, _, _) = AddRig();
+        var (_, fog, _, _) = AddRig(withHaze: false);
         host.Step();
 
         // What the backend does when the driver refuses a shader.
@@ -203,9 +200,8 @@ public sealed class ScreenFilterTests : IDisposable
         host.Step();
 
         Assert.DoesNotContain("target fog light", Recording.Calls);
-        Assert.DoesNotContain(Recording.Blits, b => b.Material != null);
-        Assert.Equal("filter source", Recording.Blits[0].Source.Name);
-        Assert.NotNull(Recording.Blits[0].Destination);
+        var blit = Assert.Single(Recording.Blits);
+        Assert.Equal(("filter source", (RenderTexture?)null, (Material?)null), (blit.Source.Name, blit.Destination, blit.Material));
     }
 
     [Fact]

@@ -83,9 +83,10 @@ public static class EffectTemplates
     }
 
     /// <summary>
-    /// The screen effects of the gameplay scene on its main camera, in order: the fog around <paramref name="sun"/>
-    /// (with its light camera), the screen copy the heat haze bends, and the opening pixelation; plus the camera
-    /// that draws the haze over the finished picture.
+    /// The screen effects of the gameplay scene on its main camera, in order: the screen copy the heat haze bends
+    /// (first, where it only reads the image and costs no full-screen pass), the fog around <paramref name="sun"/>
+    /// (with its light camera), and the opening pixelation; plus the camera that draws the haze over the finished
+    /// picture.
     /// </summary>
     public static void ScreenEffects(Camera camera, Transform sun)
     {
@@ -102,14 +103,13 @@ public static class EffectTemplates
         // Drawn only by hand, from the fog's filter, into the fog's light texture.
         fogCamera.Enabled = false;
 
+        camera.SceneObject.AddComponent<CopyOpaqueTex>();
         var fog = camera.SceneObject.AddComponent<VFog2D>();
         fog.fogMat = new Material(GameShaders.Fog, "fog");
         fog.finalMat = new Material(GameShaders.FogComposite, "fog composite");
         fog.finalMat.SetColor("_FogColor", new Color(1f, 0.9f, 0.72f, 0.8f));
         fog.sunT = sun;
         fog.fogCamera = fogCamera;
-
-        camera.SceneObject.AddComponent<CopyOpaqueTex>();
         SceneOpening(camera);
 
         var hazeObj = new SceneObject("HazeCamera", camera.SceneObject);
