@@ -24,6 +24,7 @@ public static class SkyArt
     private static readonly Lazy<Sprite> SunSprite = new(PaintSun);
     private static readonly Lazy<Sprite> SunLightSprite = new(PaintSunLight);
     private static readonly Lazy<Sprite> HazeSprite = new(PaintHaze);
+    private static readonly Lazy<Sprite> FarCitySprite = new(PaintFarCity);
 
     /// <summary>The hours of the sky in the order they follow one another.</summary>
     public enum Hour
@@ -62,6 +63,15 @@ public static class SkyArt
 
     /// <summary>The heat-haze particle: its bend in red and green, where it is in alpha.</summary>
     public static Sprite Haze => HazeSprite.Value;
+
+    /// <summary>World units after which the far skyline repeats.</summary>
+    public const float FarCityTile = 24f;
+
+    /// <summary>
+    /// The far skyline behind the street's buildings, <see cref="FarCityTile"/> wide and repeating, pivot at its lower
+    /// left: hazy blue-grey towers with a few lit windows, in colours the sky's light turns to the hour.
+    /// </summary>
+    public static Sprite FarCity => FarCitySprite.Value;
 
     private static Texture[] PaintSkies() =>
     [
@@ -333,6 +343,58 @@ public static class SkyArt
                 p.FillCircle(x - (r * 0.25f), y - (r * 0.3f), r * 0.45f, Palette.White.WithAlpha(0.55f));
             }
         }
+    }
+
+    private static Sprite PaintFarCity()
+    {
+        const float u = 48f;
+        int w = (int)(FarCityTile * u);
+        int h = (int)(4.6f * u);
+        var p = new Painter(w, h);
+        var rng = new Random(71);
+        Color wall = Color.Hex("#9aa6c0");
+        Color wallDark = Color.Hex("#7f8aa6");
+        Color window = Color.Hex("#7c87a3");
+        float x = 0f;
+        while (x < w - (0.8f * u))
+        {
+            float bw = (0.9f + (1.6f * (float)rng.NextDouble())) * u;
+            bw = Math.Min(bw, w - x);
+            float bh = (1.4f + (2.9f * (float)rng.NextDouble())) * u;
+            float top = h - bh;
+            Color c = rng.NextDouble() < 0.5 ? wall : wallDark;
+            p.FillRect(x, top, bw, bh, c);
+
+            // The side away from the light a shade darker, and a lighter ledge at the roof.
+            p.FillRect(x + (bw * 0.72f), top, bw * 0.28f, bh, Palette.Shade(c, -0.08f));
+            p.FillRect(x - 1f, top, bw + 2f, 0.09f * u, Palette.Shade(c, 0.12f));
+            if (rng.NextDouble() < 0.35)
+            {
+                p.Line(x + (bw * 0.3f), top, x + (bw * 0.3f), top - (0.55f * u), 2.5f, wallDark);
+            }
+            else if (rng.NextDouble() < 0.3)
+            {
+                p.FillRect(x + (bw * 0.55f), top - (0.3f * u), 0.4f * u, 0.3f * u, wallDark);
+            }
+
+            // Windows in rows; one in a few is lit.
+            for (float wy = top + (0.3f * u); wy < h - (0.35f * u); wy += 0.42f * u)
+            {
+                for (float wx = x + (0.16f * u); wx < x + bw - (0.3f * u); wx += 0.32f * u)
+                {
+                    double r = rng.NextDouble();
+                    Color wc = r < 0.12 ? Palette.WindowLit : (r < 0.18 ? Palette.WindowWarm : window);
+                    p.FillRect(wx, wy, 0.14f * u, 0.2f * u, wc);
+                }
+            }
+
+            x += bw + ((float)rng.NextDouble() < 0.3f ? 0.15f * u : 0f);
+        }
+
+        p.Outline(Palette.InkSoft.WithAlpha(0.35f), 1.5f);
+        var texture = p.ToTexture("far city");
+        texture.Repeat = true;
+        return Sprite.Create(texture, u, new Vector2(0f, 0f), "far city");
     }
 
     private static Sprite PaintSun()

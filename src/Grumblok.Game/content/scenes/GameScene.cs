@@ -70,6 +70,7 @@ public static class GameScene
     {
         BackgroundManager sky = EffectTemplates.Sky(camera, out Transform sun);
         scene.Add(EffectTemplates.Clouds(sky));
+        scene.Add(EffectTemplates.FarCity(BuildingTemplates.StreetY));
         EffectTemplates.ScreenEffects(camera, sun);
     }
 

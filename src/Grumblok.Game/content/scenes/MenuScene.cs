@@ -71,6 +71,7 @@ public static partial class MenuScene
         camera.IsMain = true;
         camera.OrthographicSize = 5f;
         camera.ClearColor = Palette.SkyDuskTop;
+        EffectTemplates.SceneOpening(camera);
         scene.Add(obj);
     }
 

@@ -23,6 +23,9 @@ public static class EffectTemplates
 
     public const int CloudSortingOrder = -500;
 
+    /// <summary>The far skyline stands in front of the clouds' lower edge and behind every street building.</summary>
+    public const int FarCitySortingOrder = -400;
+
     /// <summary>Seconds of scaled time between the starts of two changes of the sky.</summary>
     public const int SkyChangeSeconds = 15;
 
@@ -73,12 +76,32 @@ public static class EffectTemplates
         return manager;
     }
 
-    /// <summary>Two bands of clouds high over the street, drawn through the sky's cloud material.</summary>
+    /// <summary>
+    /// The far skyline behind the street's buildings, standing on the street at <paramref name="streetY"/>: a parallax
+    /// layer that slides with the world at a fifth of its speed and takes the light of the hour.
+    /// </summary>
+    public static SceneObject FarCity(float streetY)
+    {
+        const float halfView = 5f * 16f / 9f;
+        var obj = new SceneObject("FarCity", null, new Vector3(-halfView - 1f, streetY, 0f));
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SkyArt.FarCity;
+        renderer.DrawMode = SpriteDrawMode.Tiled;
+        renderer.Size = new Vector2(SkyArt.FarCityTile * (MathF.Ceiling((halfView * 2f) / SkyArt.FarCityTile) + 1f), SkyArt.FarCity.WorldSize.Y);
+        renderer.Material = WorldLitMaterial.Shared;
+        renderer.SortingOrder = FarCitySortingOrder;
+        var repeater = obj.AddComponent<BackgroundRepeater>();
+        repeater.tileSize = SkyArt.FarCityTile;
+        repeater.inverseSpeed = 5f;
+        return obj;
+    }
+
+    /// <summary>Two bands of clouds high over the street, drawn through the sky's cloud material, drifting far slower than the street.</summary>
     public static SceneObject Clouds(BackgroundManager sky)
     {
         var root = new SceneObject("Clouds");
-        CloudBand(root, "NearClouds", new Vector3(0f, 3.1f, 0f), 0.85f, sky.cloudMat, 1f);
-        CloudBand(root, "FarClouds", new Vector3(-5.3f, 4.9f, 0f), 0.45f, sky.cloudMat, 0.7f);
+        CloudBand(root, "NearClouds", new Vector3(0f, 3.1f, 0f), 0.85f, sky.cloudMat, 1f, 14f);
+        CloudBand(root, "FarClouds", new Vector3(-5.3f, 4.9f, 0f), 0.45f, sky.cloudMat, 0.7f, 28f);
         return root;
     }
 
@@ -245,7 +268,7 @@ public static class EffectTemplates
         return sunObj.Transform;
     }
 
-    private static void CloudBand(SceneObject root, string name, Vector3 position, float scale, Material? material, float alpha)
+    private static void CloudBand(SceneObject root, string name, Vector3 position, float scale, Material? material, float alpha, float inverseSpeed)
     {
         var obj = new SceneObject(name, root, position);
         obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
@@ -256,5 +279,8 @@ public static class EffectTemplates
         renderer.Material = material;
         renderer.Color = new Color(1f, 1f, 1f, alpha);
         renderer.SortingOrder = CloudSortingOrder - (alpha < 1f ? 1 : 0);
+        var repeater = obj.AddComponent<BackgroundRepeater>();
+        repeater.tileSize = SkyArt.Clouds.WorldSize.X * scale;
+        repeater.inverseSpeed = inverseSpeed;
     }
 }
