@@ -292,7 +292,6 @@ public static class SkyArt
 
         p.Outline(Palette.InkSoft.WithAlpha(0.45f), 2.5f);
         var texture = p.ToTexture("clouds");
-        texture.Repeat = true;
         return Sprite.Create(texture, CloudPixelsPerUnit, new Vector2(0.5f, 0.5f), "clouds");
     }
 
@@ -392,8 +391,8 @@ public static class SkyArt
         }
 
         p.Outline(Palette.InkSoft.WithAlpha(0.35f), 1.5f);
+        // Tiles are drawn one quad each; a repeating texture would let the bottom row bleed into the top edge.
         var texture = p.ToTexture("far city");
-        texture.Repeat = true;
         return Sprite.Create(texture, u, new Vector2(0f, 0f), "far city");
     }
 
