@@ -47,10 +47,10 @@ public static class GunArt
     public static Sprite StoreShotgun => Cached("store-shotgun", () => PaintShotgun(StorePpu, centred: true));
 
     /// <summary>The simple gun's shot: a hot orange slug of energy with a white core.</summary>
-    public static Sprite Slug => Cached("slug", () => PaintCapsule(0.4f, 0.14f, Palette.FireOrange, Palette.FireWhite, "Slug"));
+    public static Sprite Slug => Cached("slug", () => PaintCapsule(0.5f, 0.18f, Palette.FireOrange, Palette.FireWhite, "Slug"));
 
     /// <summary>The minigun's shot: a thin yellow tracer.</summary>
-    public static Sprite Tracer => Cached("tracer", () => PaintCapsule(0.3f, 0.07f, Palette.FireYellow, Palette.White, "Tracer"));
+    public static Sprite Tracer => Cached("tracer", () => PaintCapsule(0.42f, 0.1f, Palette.FireYellow, Palette.White, "Tracer"));
 
     /// <summary>A shotgun pellet: a small white-hot ball.</summary>
     public static Sprite Pellet => Cached("pellet", PaintPellet);
@@ -189,11 +189,11 @@ public static class GunArt
 
     private static Sprite PaintPellet()
     {
-        var v = new SideView(0.14f, 0.14f, Ppu, 0f);
-        v.Circle(0.07f, 0.07f, 0.06f, Palette.FireYellow);
-        v.Circle(0.075f, 0.075f, 0.035f, Palette.FireWhite);
-        v.Painter.Outline(Palette.Ink, 1.6f);
-        return v.ToSprite("Pellet", v.Pivot(0.07f, 0.07f));
+        var v = new SideView(0.18f, 0.18f, Ppu, 0f);
+        v.Circle(0.09f, 0.09f, 0.08f, Palette.FireYellow);
+        v.Circle(0.095f, 0.095f, 0.045f, Palette.FireWhite);
+        v.Painter.Outline(Palette.Ink, 1.8f);
+        return v.ToSprite("Pellet", v.Pivot(0.09f, 0.09f));
     }
 
     private static Sprite PaintCasing()

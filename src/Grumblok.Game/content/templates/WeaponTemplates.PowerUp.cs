@@ -260,7 +260,7 @@ public static partial class WeaponTemplates
         Sprite[] f = PowerUpArt.Flames;
         const float l = FlamesLength;
         var burn = new AnimationClip("ScreenFlames", l)
-            .Alpha("Flash", (0f, 1f), (0.08f, 1f), (0.45f, 0f))
+            .Alpha("Flash", (0f, 1f), (0.06f, 0.9f), (0.32f, 0f))
             .Alpha("Heat", (0f, 0f), (0.15f, 0.55f), (l * 0.6f, 0.45f), (l, 0f))
             .Position("FrontWall", Interpolation.Smooth, (0f, Vector2.Zero), (0.28f, new Vector2(0f, 1300f)), (l * 0.6f, new Vector2(0f, 1230f)), (l, new Vector2(0f, 0f)))
             .Position("BackWall", Interpolation.Smooth, (0f, Vector2.Zero), (0.22f, new Vector2(0f, 1380f)), (l * 0.65f, new Vector2(0f, 1320f)), (l, new Vector2(0f, 0f)))
