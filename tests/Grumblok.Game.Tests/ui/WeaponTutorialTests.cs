@@ -1,12 +1,14 @@
 using System.Numerics;
 using Brontar;
 using Brontar.Datas;
+using Brontar.GP;
 using Brontar.Player;
 using Brontar.UI;
 using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 using Grumblok.Engine.UI;
 using Grumblok.Game.Content;
+using Grumblok.Game.Flow;
 using Store;
 
 namespace Grumblok.Game.Tests.UI;
@@ -309,6 +311,32 @@ public sealed class WeaponTutorialTests : WeaponTutorialTestBase
         Assert.True(PrefSettings.WeaponTutorialWasCompleted());
         Assert.True(GameState.CanUIReceiveInputs());
         Assert.Equal(15, Data.Coins);
+    }
+
+    [Fact]
+    public void A_fresh_autoplay_run_on_level_2_goes_through_the_tutorial_and_starts_the_level_armed()
+    {
+        // As "--headless --autoplay --level 2" on a new install: from the intro on.
+        LaunchOptions.StartLevel = 2;
+        GameContent.RegisterScenes();
+        Host.LoadScene(0);
+        var player = new AutoPlayer(level: 2);
+        bool started = false;
+        for (int frame = 0; frame < 60 * 40 && !started; frame++)
+        {
+            player.Drive(ref Host.Input.State);
+            Host.Step();
+            player.Observe();
+            started = Scenes.Active.Name == GameScene.Name && GameMode._GameStarted;
+        }
+
+        Assert.True(started, "the run never started");
+        Assert.True(PrefSettings.WeaponTutorialWasCompleted());
+        Assert.Equal(2, Data.CurrentLevel!.Level);
+        Assert.True(GameState.CanUIReceiveInputs());
+        Assert.True(Data.ItemWasBought(TypeOfItem.Simple));
+        Assert.True(PlayerController.Instance!._WeaponManager!.IsArmed);
+        Assert.Equal(0, player.Summary.Errors);
     }
 
     private static List<Projectile> Shots(SceneObject owner) =>
