@@ -36,18 +36,21 @@ public static class TutorialTemplates
     /// <summary>Flying coins of the gift.</summary>
     private const int GiftCoins = 8;
 
-    /// <summary>Where the two targets of the fire panel sit, from the panel's centre (both above the professor).</summary>
-    private static readonly Vector2 FirstTarget = new(200f, 296f);
-    private static readonly Vector2 SecondTarget = new(-210f, 226f);
+    /// <summary>Where the two targets of the fire panel sit, from the panel's centre: under the professor's bubble, left of
+    /// him.</summary>
+    private static readonly Vector2 FirstTarget = new(-320f, -40f);
+    private static readonly Vector2 SecondTarget = new(-160f, -236f);
 
     /// <summary>Canvas units across a shoot target.</summary>
     private const float TargetSize = 170f;
 
-    /// <summary>The professor steps this far left while the drop-down is open, out from under it.</summary>
-    private static readonly Vector2 ProfessorMenuShift = new(-380f, 0f);
+    /// <summary>The professor steps this far left while the drop-down is open, out from under it and clear of the hand
+    /// at the upgrades tab.</summary>
+    private static readonly Vector2 ProfessorMenuShift = new(-640f, 0f);
 
-    /// <summary>The professor steps this far right in front of the store: his bubble then clears the first gun's card.</summary>
-    private static readonly Vector2 ProfessorStoreShift = new(190f, 0f);
+    /// <summary>In front of the store the professor rises from the lower right corner: his bubble covers the other offers,
+    /// never the first gun's card or the coin count.</summary>
+    private static readonly Vector2 ProfessorStoreShift = new(60f, -250f);
 
     /// <summary>The pieces of the other screens that the tutorial walks the player through.</summary>
     /// <param name="Interface">The in-game interface (professor, pause button, drop-down).</param>
@@ -92,7 +95,7 @@ public static class TutorialTemplates
         tutorial.professorMenuShift = ProfessorMenuShift;
         tutorial.professorStoreShift = ProfessorStoreShift;
 
-        tutorial.handMenu = Hand(root, "HandMenu", RectOf(ui.PauseButton), null, new Vector2(1f, 1f), round: true);
+        tutorial.handMenu = Hand(root, "HandMenu", RectOf(ui.PauseButton), null, new Vector2(1f, 0f), round: true);
         tutorial.handUpgrades = Hand(root, "HandUpgrades", RectOf(links.Settings.upgradesButton), null, new Vector2(1f, -0.25f), round: false);
         tutorial.handWeapon = Hand(root, "HandWeapon", RectOf(links.BuyButton), RectOf(links.SelectButton), new Vector2(1f, 0.55f), round: false);
         tutorial.firePanel = FirePanel(root, out tutorial.firstShootButton, out tutorial.secondShootButton);
@@ -193,8 +196,8 @@ public static class TutorialTemplates
         area.Rect!.Stretch(ZoneMargin, ZoneMargin, ZoneMargin, ZoneTop);
         area.Rect.AnchorMin = new Vector2(GameCanvas.FireAreaLeft, 0f);
         area.RaycastTarget = false;
-        ShadowedText("Caption", obj, "TAP TO SHOOT!", 58f, Palette.Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(40f, -44f),
-            new Vector2(560f, 84f));
+        ShadowedText("Caption", obj, "TAP TO SHOOT!", 52f, Palette.Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(40f, -310f),
+            new Vector2(480f, 84f));
         Animate(obj, ZoneController());
 
         first = ShootButton(obj, "FirstShootButton", FirstTarget);
