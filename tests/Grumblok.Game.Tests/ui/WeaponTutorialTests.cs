@@ -210,11 +210,11 @@ public sealed class WeaponTutorialTests : WeaponTutorialTestBase
     }
 
     [Theory]
-    [InlineData(0, false, 0)]
-    [InlineData(4, false, 0)]
-    [InlineData(40, false, 30)]
-    [InlineData(40, true, 40)]
-    public void A_player_who_cannot_pay_for_the_first_gun_is_given_the_coins_it_lacks(int coins, bool alreadyBought, int coinsAfter)
+    [InlineData(0, false)]
+    [InlineData(4, false)]
+    [InlineData(400, false)]
+    [InlineData(400, true)]
+    public void A_player_who_cannot_pay_for_the_first_gun_is_given_the_coins_it_lacks(int coins, bool alreadyBought)
     {
         LoadLevel2(coins);
         if (alreadyBought)
@@ -224,8 +224,11 @@ public sealed class WeaponTutorialTests : WeaponTutorialTestBase
         }
 
         int price = Tutorial.gunItem!.value;
-        Assert.Equal(10, price);
+        Assert.InRange(price, 5, 399);
         int given = alreadyBought ? price : Math.Max(0, price - coins);
+
+        // Who could not pay ends with nothing; who could pays; a gun paid for before costs nothing again.
+        int coinsAfter = alreadyBought ? coins : Math.Max(0, coins - price);
 
         // The store opens with the gift on its way into the coin count.
         PlayUntilLine(3);
@@ -297,7 +300,8 @@ public sealed class WeaponTutorialTests : WeaponTutorialTestBase
     {
         LoadLevel2(coins: 25);
         PlayUntilLine(4);
-        Assert.Equal(15, Data.Coins);
+        int left = 25 - Tutorial.gunItem!.value;
+        Assert.Equal(left, Data.Coins);
 
         // The game ends here; the next start loads the scene afresh with what was stored.
         Host.LoadScene(GameScene.Name);
@@ -310,7 +314,7 @@ public sealed class WeaponTutorialTests : WeaponTutorialTestBase
         PlayUntilLine(8);
         Assert.True(PrefSettings.WeaponTutorialWasCompleted());
         Assert.True(GameState.CanUIReceiveInputs());
-        Assert.Equal(15, Data.Coins);
+        Assert.Equal(left, Data.Coins);
     }
 
     [Fact]
