@@ -71,6 +71,12 @@ public sealed class AutoPlaySummary
 
     public int LevelLoads { get; set; }
 
+    /// <summary>Shots the monster's guns released.</summary>
+    public int ShotsFired { get; set; }
+
+    /// <summary>Power-ups the monster fired.</summary>
+    public int PowerUpsFired { get; set; }
+
     public int Errors { get; set; }
 
     public string? FirstError { get; set; }
@@ -185,6 +191,7 @@ public sealed class AutoPlaySummary
 
         s.AppendLine(c, $" (total {TotalKills})");
         s.AppendLine(c, $"buildings jumped: {buildings}");
+        s.AppendLine(c, $"shots fired: {ShotsFired}, power-ups fired: {PowerUpsFired}");
         s.AppendLine(c, $"coins: {Coins} (started with {Math.Max(0, StartCoins)})");
         s.AppendLine(c, $"stars: {Stars} in {Wins} win(s)");
         s.AppendLine(c, $"deaths: {Deaths} ({Continues} continued, {Retries} retried)");

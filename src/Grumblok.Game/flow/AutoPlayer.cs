@@ -46,6 +46,10 @@ public sealed class AutoPlayer
     private const float StreetLevel = -3.4f;
     private const float SeeAhead = 14f;
 
+    // Where the gun aims at a vehicle (above its wheels), and the left edge of the fire area in world x.
+    private const float VehicleAimHeight = 0.7f;
+    private const float FireEdgeX = -1.2f;
+
     private static readonly Vector2 JumpPoint = new(300f, 560f);
 
     // Somewhere that is no button: a touch the tutorial takes as "go on".
@@ -70,6 +74,9 @@ public sealed class AutoPlayer
     private float menuSeenAt = float.NaN;
     private bool winCounted;
     private bool deathCounted;
+    private Brontar.Weapons.WeaponsManager? watchedGuns;
+    private int shotsSeen;
+    private bool powerUpWasActive;
     private uint seed = 0x9E3779B9u;
 
     /// <summary>Plays from <paramref name="level"/> on: the level the game opens on (--level), then whatever the level
@@ -172,8 +179,41 @@ public sealed class AutoPlayer
             }
         }
 
+        CountShots();
         summary.Coins = DatasManager.Instance?.Coins ?? summary.Coins;
         summary.LastLevel = DatasManager.Instance?.CurrentLevel?.Level ?? summary.LastLevel;
+    }
+
+    // The monster's shots and power-ups, counted from its guns (a new scene brings a new monster).
+    private void CountShots()
+    {
+        Brontar.Weapons.WeaponsManager? guns = PlayerController.Instance is { } player && !player.SceneObject.IsDestroyed ? player._WeaponManager : null;
+        if (!ReferenceEquals(guns, watchedGuns))
+        {
+            watchedGuns = guns;
+            shotsSeen = 0;
+            powerUpWasActive = false;
+        }
+
+        if (guns is null)
+        {
+            return;
+        }
+
+        int shots = 0;
+        foreach (Brontar.Weapons.Weapon gun in guns.allWeapons)
+        {
+            shots += gun.ShotsFired;
+        }
+
+        summary.ShotsFired += shots - shotsSeen;
+        shotsSeen = shots;
+        if (guns.IsPowerUpActive && !powerUpWasActive)
+        {
+            summary.PowerUpsFired++;
+        }
+
+        powerUpWasActive = guns.IsPowerUpActive;
     }
 
     /// <summary>Records a won level (the win panel's stars).</summary>
@@ -301,9 +341,17 @@ public sealed class AutoPlayer
             return;
         }
 
+        // A charged power-up is fired at once: a tap on its button.
+        if (World.FindFirst<PowerupButton>() is { IsReady: true } power && power.SceneObject.ActiveInHierarchy
+            && power.GetComponent<Button>() is { } powerButton)
+        {
+            Tap(Center(powerButton));
+            return;
+        }
+
         Vector3 me = player.Transform.Position;
         bool onStreet = me.Y < StreetLevel;
-        firing = player._WeaponManager is { IsArmed: true } && NearestAlienAhead(me, out aim);
+        firing = player._WeaponManager is { IsArmed: true } && NearestTargetAhead(me, out aim);
         Vehicle? next = NearestStreetVehicle(me.X);
         float lead = float.PositiveInfinity;
         if (next is not null)
@@ -353,7 +401,9 @@ public sealed class AutoPlayer
         return Physics.RayCastAll(origin, -Vector2.UnitY, 1.4f, 1 << GameLayers.Building, hits) == 0;
     }
 
-    private bool NearestAlienAhead(Vector3 me, out Vector2 screen)
+    // The gun's target: the nearest alien ahead, else the nearest vehicle on the screen right of the fire area's
+    // edge (a live one coming at the monster).
+    private bool NearestTargetAhead(Vector3 me, out Vector2 screen)
     {
         screen = default;
         Camera? camera = Camera.Main;
@@ -377,6 +427,27 @@ public sealed class AutoPlayer
         }
 
         aliens.Clear();
+        if (best < float.PositiveInfinity)
+        {
+            return true;
+        }
+
+        vehicles.Clear();
+        World.FindAll(vehicles);
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            Vehicle v = vehicles[i];
+            Vector3 p = v.Transform.Position + new Vector3(0f, VehicleAimHeight, 0f);
+            if (v.IsWreck || v.IsInReversed || p.X < FireEdgeX || p.X > camera.HalfWidth - 0.5f || p.X >= best)
+            {
+                continue;
+            }
+
+            best = p.X;
+            screen = camera.WorldToScreen(p);
+        }
+
+        vehicles.Clear();
         return best < float.PositiveInfinity;
     }
 
@@ -510,7 +581,7 @@ public sealed class AutoPlayer
 
         input.PointerPosition = pointer;
 
-        // With a gun, the fire shortcut is held and aims where the pointer rests between taps: at the nearest alien.
+        // With a gun, the fire shortcut is held and aims where the pointer rests between taps: at the nearest target.
         input.SetKey(Key.J, firing);
         if (firing && gesture.Kind == GestureKind.None && !input.PrimaryHeld)
         {

@@ -31,6 +31,9 @@ public class Weapon : Component
 
     public float TimeBetweenShoots => timeBetweenShoots;
 
+    /// <summary>Shots this gun has released (the built-in player's summary counts them).</summary>
+    public int ShotsFired { get; private set; }
+
     /// <summary>Starts the fire animation, which releases the shot.</summary>
     public void Fire() => animator?.SetTrigger(FireHash);
 
@@ -44,6 +47,7 @@ public class Weapon : Component
 
         Transform muzzle = spawnerWeaponT ?? Transform;
         SceneObject shot = World.Instantiate(projectile, muzzle.Position, Transform.Rotation);
+        ShotsFired++;
 
         // The monster's own object as owner makes the hits count as its kills.
         PlayerController? player = PlayerController.Instance;
