@@ -11,10 +11,13 @@ using Texture = Grumblok.Engine.Rendering.Texture;
 namespace Grumblok.Engine.Raylib;
 
 /// <summary>
-/// Draws what the engine asks through Raylib's batched quads. "The screen" is a render texture of the virtual
-/// screen's size; <see cref="Present"/> scales it into the window with black bars. Every target is drawn into with
-/// its top row at texture coordinate 0 (the projection is turned over for that), so render textures and uploaded
-/// textures sample alike and shaders see one convention: (0, 0) is the top left of an image. Quads blend with
+/// Draws what the engine asks through Raylib's batched quads. "The screen" is the window's own back buffer: the
+/// virtual screen is drawn straight into its letterbox (<see cref="SetWindow"/>) with black bars around it, so a
+/// frame ends without a full-screen copy. The screen is never read as a texture (filters read their camera's own
+/// image). Every render texture is drawn into with its top row at texture coordinate 0 (the projection is turned
+/// over for that), so render textures and uploaded textures sample alike and shaders see one convention: (0, 0) is
+/// the top left of an image. A shader that needs to know where a vertex lands on its target declares the vec2
+/// "_TargetSize" (the current target's size in pixels, filled in here). Quads blend with
 /// straight alpha (alpha itself accumulates as "over"), or add up through <see cref="BlendMaterials.Additive"/>;
 /// full-target passes replace what was there.
 /// Nothing here allocates per frame once the textures and shaders are made.
@@ -28,6 +31,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Material? activeMaterial;
     private ShaderCache.Program? activeProgram;
     private RenderTexture? sameTargetScratch;
+    private RenderTexture? bound;
+    private Letterbox window = new(0f, 0f, 1f, 1f, 1f);
+    private int windowWidth = 1;
+    private int windowHeight = 1;
     private bool disposed;
 
     public RaylibRenderer()
@@ -38,17 +45,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
     }
 
-    /// <summary>The virtual screen of the last frame (null before the first).</summary>
-    public RenderTexture? ScreenTexture => screen;
+    /// <summary>Times the passes when set (--frame-stats); null costs nothing.</summary>
+    public PassTimer? Timer { get; set; }
+
+    /// <summary>
+    /// Where the virtual screen sits in the window for the coming frame (window pixels, the render size). Call
+    /// before the frame's drawing.
+    /// </summary>
+    public void SetWindow(in Letterbox box, int width, int height)
+    {
+        window = box;
+        windowWidth = Math.Max(1, width);
+        windowHeight = Math.Max(1, height);
+    }
 
     public void BeginFrame(int width, int height)
     {
+        Timer?.Lap("update");
         textures.FreeReleased();
         if (screen == null || screen.Width != width || screen.Height != height)
         {
-            screen?.Release();
-            textures.FreeReleased();
+            // A stand-in for the back buffer: it names the target and its virtual size, and never gets a framebuffer.
             screen = new RenderTexture(width, height, RenderTextureFormat.Rgba8, "screen");
+            screen.Release();
+            textures.FreeReleased();
         }
 
         stack.Clear();
@@ -57,8 +77,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         activeProgram = null;
         RL.EndShaderMode();
         Rlgl.SetBlendMode(NativeBlend.CustomSeparate);
-        Bind(stack[0]);
+
+        // The bars: the whole window black, then the virtual screen's letterbox is drawn over.
+        RL.EndTextureMode();
+        Rlgl.DisableScissorTest();
         RL.ClearBackground(new NativeColor(0, 0, 0, 255));
+        Bind(stack[0]);
+        Timer?.Lap("begin frame");
     }
 
     public void EndFrame()
@@ -73,17 +98,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginTarget(RenderTexture? target, EngineColor? clear)
     {
+        Timer?.Lap(stack[^1].Target.Name);
         var entry = new TargetEntry(target ?? screen!, null);
         stack.Add(entry);
         Bind(entry);
         if (clear is { } c)
         {
-            RL.ClearBackground(ToNative(c));
+            Clear(entry, ToNative(c));
         }
     }
 
     public void EndTarget()
     {
+        Timer?.Lap(stack[^1].Target.Name);
+
         // The frame's own screen entry stays: an unmatched EndTarget must not leave drawing nowhere.
         if (stack.Count > 1)
         {
@@ -125,6 +153,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             source = sameTargetScratch;
         }
 
+        Timer?.Lap(stack[^1].Target.Name);
         var previous = activeMaterial;
         Rlgl.DrawRenderBatchActive();
         Bind(new TargetEntry(target, null));
@@ -140,6 +169,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Emit(Quad.Rect(0f, 0f, target.Width, target.Height, EngineColor.White), id);
         Rlgl.DrawRenderBatchActive();
         textures.RestoreFilter(source);
+        Timer?.Lap(PassName(material, target));
         UseMaterial(previous);
         Bind(stack.Count > 0 ? stack[^1] : new TargetEntry(screen!, null));
     }
@@ -152,36 +182,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         stack[^1] = stack[^1] with { Clip = rect };
-        ApplyClip(rect);
+        ApplyClip(stack[^1]);
     }
 
     /// <summary>
-    /// Draws the virtual screen into the window, scaled into <paramref name="box"/> over black. Call between
+    /// Ends the frame's drawing into the window (the picture is already in the back buffer): flushes what is
+    /// pending and leaves the window's own viewport for whatever the host draws or reads next. Call between
     /// BeginDrawing and EndDrawing, after the frame's drawing.
     /// </summary>
-    public void Present(in Letterbox box, int windowWidth, int windowHeight)
+    public void Present()
     {
-        if (screen == null)
-        {
-            return;
-        }
-
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, windowWidth, windowHeight, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableScissorTest();
         RL.EndShaderMode();
-        RL.ClearBackground(new NativeColor(0, 0, 0, 255));
-        Rlgl.SetBlendMode(NativeBlend.Custom);
-        var id = textures.Id(screen);
-        textures.ForceBilinear(screen);
-        Emit(Quad.Rect(box.X, box.Y, box.Width, box.Height, EngineColor.White), id);
-        Rlgl.DrawRenderBatchActive();
+        RL.EndTextureMode();
+        Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(NativeBlend.CustomSeparate);
+        Timer?.Lap("screen");
     }
 
     public void Dispose()
@@ -192,7 +208,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         disposed = true;
-        screen?.Release();
         sameTargetScratch?.Release();
         textures.FreeReleased();
         textures.Dispose();
@@ -251,35 +266,94 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         RL.BeginShaderMode(activeProgram.Native);
-        ShaderCache.Upload(activeProgram, material, textures);
+        ShaderCache.Upload(activeProgram, material, textures, bound?.Width ?? 1, bound?.Height ?? 1);
     }
+
+    private static string PassName(Material? material, RenderTexture target) => material?.Name ?? ("copy into " + target.Name);
 
     private void Bind(in TargetEntry entry)
     {
-        var native = textures.Target(entry.Target);
-        RL.BeginTextureMode(native);
-
-        // Turned over: pixel row 0 (the top) lands in the framebuffer's first row, which samples as v = 0.
+        bound = entry.Target;
         Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, entry.Target.Width, 0, entry.Target.Height, 0, 1);
+        if (ReferenceEquals(entry.Target, screen))
+        {
+            // The back buffer: its first row is the bottom of the window, so it is drawn the right way up, into
+            // the letterbox only.
+            RL.EndTextureMode();
+            Rlgl.Viewport((int)window.X, windowHeight - (int)(window.Y + window.Height), (int)window.Width, (int)window.Height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, entry.Target.Width, entry.Target.Height, 0, 0, 1);
+        }
+        else
+        {
+            var native = textures.Target(entry.Target);
+            RL.BeginTextureMode(native);
+
+            // Turned over: pixel row 0 (the top) lands in the framebuffer's first row, which samples as v = 0.
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, entry.Target.Width, 0, entry.Target.Height, 0, 1);
+        }
+
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        ApplyClip(entry.Clip);
+        if (activeProgram != null)
+        {
+            ShaderCache.UploadTargetSize(activeProgram, entry.Target.Width, entry.Target.Height);
+        }
+
+        ApplyClip(entry);
     }
 
-    private static void ApplyClip(RectI? rect)
+    private void ApplyClip(in TargetEntry entry)
     {
         Rlgl.DrawRenderBatchActive();
-        if (rect is not { } r)
+        if (entry.Clip is not { } r)
         {
             Rlgl.DisableScissorTest();
             return;
         }
 
-        // Targets are drawn turned over, so a rectangle's top row is also its first framebuffer row.
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
+        if (!ReferenceEquals(entry.Target, screen))
+        {
+            // Render textures are drawn turned over, so a rectangle's top row is also its first framebuffer row.
+            Rlgl.Scissor(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
+            return;
+        }
+
+        var (x, y, w, h) = ToWindow(r.X, r.Y, r.Width, r.Height, entry.Target);
+        Rlgl.Scissor(x, y, w, h);
+    }
+
+    /// <summary>A rectangle of the virtual screen (top-left origin) in the back buffer's own pixels (bottom-left origin).</summary>
+    private (int X, int Y, int Width, int Height) ToWindow(float x, float y, float width, float height, RenderTexture target)
+    {
+        var sx = window.Width / target.Width;
+        var sy = window.Height / target.Height;
+        var left = (int)MathF.Round(window.X + (x * sx));
+        var right = (int)MathF.Round(window.X + ((x + Math.Max(0f, width)) * sx));
+        var top = (int)MathF.Round(window.Y + (y * sy));
+        var bottom = (int)MathF.Round(window.Y + ((y + Math.Max(0f, height)) * sy));
+        return (left, windowHeight - bottom, right - left, bottom - top);
+    }
+
+    /// <summary>Clears a target; on the screen only the letterbox, so the bars stay black.</summary>
+    private void Clear(in TargetEntry entry, NativeColor color)
+    {
+        if (!ReferenceEquals(entry.Target, screen))
+        {
+            RL.ClearBackground(color);
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        var (x, y, w, h) = ToWindow(0f, 0f, entry.Target.Width, entry.Target.Height, entry.Target);
+        Rlgl.Scissor(x, y, w, h);
+        RL.ClearBackground(color);
+        ApplyClip(entry);
     }
 
     private readonly record struct TargetEntry(RenderTexture Target, RectI? Clip);

@@ -17,6 +17,9 @@ namespace Grumblok.Engine.Raylib;
 /// </summary>
 internal sealed unsafe partial class ShaderCache : IDisposable
 {
+    /// <summary>A vec2 uniform of this name receives the bound target's size in pixels, not a material value.</summary>
+    public const string TargetSizeName = "_TargetSize";
+
     private readonly List<Program> programs = [];
 
     /// <summary>The compiled program of a shader, compiling it on first use (null when it failed).</summary>
@@ -41,7 +44,7 @@ internal sealed unsafe partial class ShaderCache : IDisposable
     /// Sends a material's values (or, for names the material lacks, the global ones) to the bound program.
     /// Values found nowhere go out as zero and textures as white, so one material never sees another's leftovers.
     /// </summary>
-    public static void Upload(Program program, Material? material, TextureCache textures)
+    public static void Upload(Program program, Material? material, TextureCache textures, int targetWidth, int targetHeight)
     {
         var native = program.Native;
         foreach (var u in program.Uniforms)
@@ -53,6 +56,13 @@ internal sealed unsafe partial class ShaderCache : IDisposable
 
             switch (u.Kind)
             {
+                case UniformKind.TargetSize:
+                    {
+                        var v = new Vector2(targetWidth, targetHeight);
+                        RL.SetShaderValue(native, u.Location, &v, ShaderUniformDataType.Vec2);
+                        break;
+                    }
+
                 case UniformKind.Float:
                     {
                         var v = FindFloat(material, u.Name);
@@ -84,6 +94,19 @@ internal sealed unsafe partial class ShaderCache : IDisposable
         }
 
         BindSamplers(program, material, textures);
+    }
+
+    /// <summary>Sends the size of the target now bound to a program that asks for it ("_TargetSize").</summary>
+    public static void UploadTargetSize(Program program, int width, int height)
+    {
+        foreach (var u in program.Uniforms)
+        {
+            if (u.Kind == UniformKind.TargetSize && u.Location >= 0)
+            {
+                var v = new Vector2(width, height);
+                RL.SetShaderValue(program.Native, u.Location, &v, ShaderUniformDataType.Vec2);
+            }
+        }
     }
 
     /// <summary>
@@ -156,7 +179,7 @@ internal sealed unsafe partial class ShaderCache : IDisposable
                     continue;
                 }
 
-                list.Add((name, kind));
+                list.Add((name, name == TargetSizeName && kind == UniformKind.Vec2 ? UniformKind.TargetSize : kind));
             }
         }
 
@@ -234,6 +257,7 @@ internal sealed unsafe partial class ShaderCache : IDisposable
         Vec3,
         Vec4,
         Sampler2D,
+        TargetSize,
         Other,
     }
 

@@ -32,6 +32,9 @@ public sealed class WindowHost
     /// <summary>The host's own frame times (a later report prints fps, median and p99 from them).</summary>
     public FrameTimes FrameTimes { get; } = new();
 
+    /// <summary>The per-pass costs of --frame-stats (null without it).</summary>
+    public PassTimer? PassTimer { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -91,6 +94,11 @@ public sealed class WindowHost
             }
 
             renderer = new RaylibRenderer();
+            if (settings.FrameStats)
+            {
+                PassTimer = new PassTimer();
+                renderer.Timer = PassTimer;
+            }
 
             // Without a sound device this runs silent at the pace of the frames; that is not an error.
             audio = new RaylibAudioOutput();
@@ -141,8 +149,10 @@ public sealed class WindowHost
 
             BeforeFrame?.Invoke();
             RL.BeginDrawing();
+            renderer.SetWindow(box, renderWidth, renderHeight);
+            PassTimer?.Restart();
             GameLoop.RunFrame(frameSeconds, input, renderer);
-            renderer.Present(box, renderWidth, renderHeight);
+            renderer.Present();
             FramesRun++;
             var capture = settings.CapturePath != null && settings.Frames == FramesRun;
             if (capture && !Capture(settings.CapturePath!))
@@ -161,6 +171,8 @@ public sealed class WindowHost
             }
 
             RL.EndDrawing();
+            PassTimer?.Lap("swap");
+            PassTimer?.EndFrame();
             AfterFrame?.Invoke();
 
             var now = clock.Elapsed.TotalSeconds;

@@ -24,4 +24,7 @@ public sealed record WindowSettings
 
     /// <summary>End the run after this many seconds of real time.</summary>
     public double? Seconds { get; init; }
+
+    /// <summary>Time every drawing pass of each frame (waiting for the driver after each) and report the costs.</summary>
+    public bool FrameStats { get; init; }
 }

@@ -25,6 +25,7 @@ public sealed class Options
           --bench NAME       run a benchmark and print its figures: engine, physics, audio, ui, save
           --audio-out FILE   write the game's sound to FILE (a .wav file)
           --no-effects       switch off the full-screen effects
+          --frame-stats      time each drawing pass (waiting for the driver after each) and print the costs at exit
           --help             print this text
 
         Values may follow the option or be joined to it with '=' (--frames=30).
@@ -55,6 +56,8 @@ public sealed class Options
     public string? AudioOut { get; private set; }
 
     public bool NoEffects { get; private set; }
+
+    public bool FrameStats { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -134,6 +137,10 @@ public sealed class Options
                     NoValue();
                     o.NoEffects = true;
                     break;
+                case "--frame-stats":
+                    NoValue();
+                    o.FrameStats = true;
+                    break;
                 case "--help":
                     NoValue();
                     o.Help = true;
@@ -211,9 +218,9 @@ public sealed class Options
             throw new OptionsException("--headless needs --frames N or --seconds S to know when to stop");
         }
 
-        if (Headless && (Fullscreen || VSync))
+        if (Headless && (Fullscreen || VSync || FrameStats))
         {
-            throw new OptionsException($"{(Fullscreen ? "--fullscreen" : "--vsync")} needs the window; it cannot be used with --headless");
+            throw new OptionsException($"{(Fullscreen ? "--fullscreen" : VSync ? "--vsync" : "--frame-stats")} needs the window; it cannot be used with --headless");
         }
     }
 

@@ -135,6 +135,7 @@ internal static class Program
             CapturePath = options.CapturePath,
             Frames = options.Frames,
             Seconds = options.Seconds,
+            FrameStats = options.FrameStats,
         };
         var host = new WindowHost(settings, options.Seed ?? Environment.TickCount, options.DataDir);
         using var recorder = OpenRecorder(options.AudioOut);
@@ -172,9 +173,14 @@ internal static class Program
             code = ScriptResult(script);
         }
 
-        if (options.Autoplay && host.FrameTimes.TotalFrames > 0)
+        if ((options.Autoplay || options.FrameStats) && host.FrameTimes.TotalFrames > 0)
         {
             Console.WriteLine($"frame times: {host.FrameTimes.Summary()}");
+            if (host.PassTimer != null)
+            {
+                Console.WriteLine(host.PassTimer.Summary());
+            }
+
             if (autoPlayer != null)
             {
                 Console.WriteLine(autoPlayer.Summary.ToString());

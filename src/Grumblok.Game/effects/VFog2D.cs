@@ -8,8 +8,10 @@ namespace Brontar;
 /// <summary>
 /// Light and fog around the sun, as an image filter of the camera on the same object: a second camera, kept
 /// disabled, draws the light sources into a small one-channel texture once per frame; the fog material spreads that
-/// light from the sun's screen position into a second small texture; that is scaled up to full size and the
-/// composite material lays it over the camera image. The textures work at a quarter of the shown resolution in each
+/// light from the sun's screen position into a second small texture; the composite material reads that small
+/// texture (its bilinear sampling is the scaling up) and lays it over the camera image, straight into the camera's
+/// target. No full-size fog texture is made: scaling it up in a pass of its own cost a full-screen pass and gave the
+/// same picture. The textures work at a quarter of the shown resolution in each
 /// direction and are made again when the window changes size; they are released when the component is destroyed.
 /// Where a shader did not compile, or with --no-effects, the image passes through unchanged; so it does while the
 /// sun is switched off (under the horizon), when there is no light to spread.
@@ -37,11 +39,8 @@ public class VFog2D : Component, IImageFilter
     /// <summary>The fog camera's target: the light sources.</summary>
     public RenderTexture? rt { get; private set; }
 
-    /// <summary>The fog pass output.</summary>
+    /// <summary>The fog pass output, which the composite reads as "_FogTex".</summary>
     public RenderTexture? tempRT { get; private set; }
-
-    /// <summary>The fog pass scaled up to full size.</summary>
-    public RenderTexture? finalRT { get; private set; }
 
     /// <summary>Width of the fog textures.</summary>
     public int width { get; private set; }
@@ -58,7 +57,7 @@ public class VFog2D : Component, IImageFilter
     public void Apply(IRenderer renderer, RenderTexture source, RenderTexture? destination)
     {
         if (fogMat == null || finalMat == null || fogCamera == null || sunT == null || cam == null
-            || tempRT == null || finalRT == null || fogMat.Shader.Failed || finalMat.Shader.Failed)
+            || tempRT == null || fogMat.Shader.Failed || finalMat.Shader.Failed)
         {
             renderer.Blit(source, destination, null);
             return;
@@ -73,7 +72,6 @@ public class VFog2D : Component, IImageFilter
 
         // The fog pass reads only "_SunTex"; the light texture is also its main texture, so nothing else is sampled.
         renderer.Blit(rt!, tempRT, fogMat);
-        renderer.Blit(tempRT, finalRT, null);
         renderer.Blit(source, destination, finalMat);
     }
 
@@ -127,9 +125,8 @@ public class VFog2D : Component, IImageFilter
         height = Math.Max(1, screenHeight / reduction);
         rt = new RenderTexture(width, height, RenderTextureFormat.R8, "fog light") { Filter = TextureFilter.Bilinear };
         tempRT = new RenderTexture(width, height, RenderTextureFormat.R8, "fog pass") { Filter = TextureFilter.Bilinear };
-        finalRT = new RenderTexture(reduction * width, reduction * height, RenderTextureFormat.R8, "fog full") { Filter = TextureFilter.Bilinear };
         fogMat?.SetTexture("_SunTex", rt);
-        finalMat?.SetTexture("_FogTex", finalRT);
+        finalMat?.SetTexture("_FogTex", tempRT);
         if (fogCamera != null)
         {
             fogCamera.TargetTexture = rt;
@@ -141,10 +138,8 @@ public class VFog2D : Component, IImageFilter
     {
         rt?.Release();
         tempRT?.Release();
-        finalRT?.Release();
         rt = null;
         tempRT = null;
-        finalRT = null;
     }
 
     // The camera measures in pixels of the virtual screen; the fog textures follow the picture as shown, so the sun

@@ -68,7 +68,7 @@ public sealed class ScreenFilterTests : IDisposable
     [InlineData(1920, 1080, 480, 270)]
     [InlineData(1080, 1920, 270, 480)]
     [InlineData(1081, 1920, 270, 480)]
-    public void The_fog_works_at_a_quarter_of_the_shown_size_and_its_composite_texture_at_full_size_rounded_to_four(
+    public void The_fog_works_at_a_quarter_of_the_shown_size_and_the_composite_reads_that_small_texture(
         int screenWidth, int screenHeight, int fogWidth, int fogHeight)
     {
         Screen.SetDisplaySize(screenWidth, screenHeight);
@@ -79,13 +79,13 @@ public sealed class ScreenFilterTests : IDisposable
         Assert.Equal((fogWidth, fogHeight), (fog.width, fog.height));
         Assert.Equal((fogWidth, fogHeight), (fog.rt!.Width, fog.rt.Height));
         Assert.Equal((fogWidth, fogHeight), (fog.tempRT!.Width, fog.tempRT.Height));
-        Assert.Equal((4 * fogWidth, 4 * fogHeight), (fog.finalRT!.Width, fog.finalRT.Height));
+        Assert.Same(fog.tempRT, fog.finalMat!.GetTexture("_FogTex"));
         Assert.Equal(RenderTextureFormat.R8, fog.rt.Format);
         Assert.Equal((screenWidth / 4, screenHeight / 4), (copy.tempRT!.Width, copy.tempRT.Height));
     }
 
     [Fact]
-    public void Each_frame_the_image_is_copied_small_then_the_disabled_fog_camera_draws_once_and_the_fog_is_spread_scaled_and_laid_over_the_image()
+    public void Each_frame_the_image_is_copied_small_then_the_disabled_fog_camera_draws_once_and_the_fog_is_spread_and_laid_over_the_image()
     {
         var (cam, fog, copy, _) = AddRig();
         host.Step();
@@ -103,15 +103,14 @@ public sealed class ScreenFilterTests : IDisposable
 
             // The screen copy only takes its quarter-size copy; the image stays where it is for the fog.
             var blits = Recording.Blits;
-            Assert.Equal(4, blits.Count);
+            Assert.Equal(3, blits.Count);
             Assert.Equal(("filter source", copy.tempRT, (Material?)null), (blits[0].Source.Name, blits[0].Destination, blits[0].Material));
             Assert.Equal((fog.rt, fog.tempRT, fog.fogMat), (blits[1].Source, blits[1].Destination, blits[1].Material));
-            Assert.Equal((fog.tempRT, fog.finalRT, (Material?)null), (blits[2].Source, blits[2].Destination, blits[2].Material));
-            Assert.Equal((blits[0].Source, (RenderTexture?)null, fog.finalMat), (blits[3].Source, blits[3].Destination, blits[3].Material));
+            Assert.Equal((blits[0].Source, (RenderTexture?)null, fog.finalMat), (blits[2].Source, blits[2].Destination, blits[2].Material));
         }
 
         Assert.Same(fog.rt, fog.fogMat!.GetTexture("_SunTex"));
-        Assert.Same(fog.finalRT, fog.finalMat!.GetTexture("_FogTex"));
+        Assert.Same(fog.tempRT, fog.finalMat!.GetTexture("_FogTex"));
         Assert.Same(copy.tempRT, ShaderGlobals.GetTexture("_OpaqueTex"));
         Assert.Equal([copy, fog], cam.Filters);
     }
@@ -144,7 +143,8 @@ public sealed class ScreenFilterTests : IDisposable
         host.Step();
 
         Assert.True(oldLight.IsReleased && oldCopy.IsReleased);
-        Assert.Equal((320, 180, 1280, 720), (fog.rt!.Width, fog.rt.Height, fog.finalRT!.Width, fog.finalRT.Height));
+        Assert.Equal((320, 180, 320, 180), (fog.rt!.Width, fog.rt.Height, fog.tempRT!.Width, fog.tempRT.Height));
+        Assert.Same(fog.tempRT, fog.finalMat!.GetTexture("_FogTex"));
         Assert.Same(fog.rt, fog.fogCamera!.TargetTexture);
         Assert.Same(fog.rt, fog.fogMat!.GetTexture("_SunTex"));
         Assert.Same(copy.tempRT, ShaderGlobals.GetTexture("_OpaqueTex"));
@@ -157,7 +157,7 @@ public sealed class ScreenFilterTests : IDisposable
     {
         var (cam, fog, copy, _) = AddRig();
         host.Step();
-        RenderTexture[] made = [fog.rt!, fog.tempRT!, fog.finalRT!, copy.tempRT!];
+        RenderTexture[] made = [fog.rt!, fog.tempRT!, copy.tempRT!];
 
         World.Destroy(cam.SceneObject);
         host.Step();
@@ -172,9 +172,9 @@ public sealed class ScreenFilterTests : IDisposable
         var (_, fog, copy, sun) = AddRig(withHaze: false);
         host.StepFrames(2);
 
-        Assert.Equal(3, Recording.Blits.Count);
+        Assert.Equal(2, Recording.Blits.Count);
         Assert.DoesNotContain(Recording.Blits, b => ReferenceEquals(b.Destination, copy.tempRT));
-        Assert.Null(Recording.Blits[2].Destination);
+        Assert.Null(Recording.Blits[1].Destination);
 
         sun.SceneObject.SetActive(false);
         host.Step();

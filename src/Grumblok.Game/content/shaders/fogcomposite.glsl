@@ -1,6 +1,7 @@
 #version 330
-// The camera image with the fog light laid over it. _FogTex is the fog pass at full size (one channel); the glow
-// takes the colour of _FogColor warmed or cooled by the sky of the hour, and its alpha is the fog's strength.
+// The camera image with the fog light laid over it. _FogTex is the quarter-size fog pass (one channel, sampled
+// bilinearly, which scales it up); the glow takes the colour of _FogColor warmed or cooled by the sky of the hour,
+// and its alpha is the fog's strength.
 // A screen blend brightens without burning out what is already bright.
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
