@@ -12,8 +12,10 @@ public static class GameLoop
 {
     /// <summary>
     /// Raised at the start of every engine reset, so the game can clear its own process-wide state with it (a new
-    /// engine is a fresh start, as at process start). Never cleared by the reset itself.
+    /// engine is a fresh start, as at process start). Never cleared by the reset itself. State kept in an
+    /// <see cref="EngineLocal{T}"/> or an <see cref="EngineEvent{T}"/> needs no hook: the reset drops it.
     /// </summary>
+    [field: ProcessWideCache("the hook by which state outside the engine hears of a reset")]
     public static event Action? BeforeEngineReset;
 
     /// <summary>Clears every engine static: a fresh engine, as at process start.</summary>
@@ -24,6 +26,7 @@ public static class GameLoop
         World.TearDown();
         BeforeEngineReset?.Invoke();
         World.Reset();
+        EngineSlots.Reset();
         Sequences.Reset();
         DelayedCalls.Reset();
         Scenes.Reset();

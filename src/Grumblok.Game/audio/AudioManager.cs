@@ -18,10 +18,7 @@ public class AudioManager : Component
     // One cross-fade or volume-fade step, in real seconds.
     private const float FadeStep = 0.02f;
 
-    private static AudioManager? instance;
-
-    /// <summary>Forgets the manager of a discarded engine (a new engine starts as a fresh process does).</summary>
-    internal static void ResetStatics() => instance = null;
+    private static readonly Singleton<AudioManager> Single = new();
 
     /// <summary>The menu music (authored).</summary>
     public AudioClip? introSoundTrack;
@@ -45,7 +42,7 @@ public class AudioManager : Component
     private int currentIndexSfxSource;
 
     /// <summary>The manager, or null before the first one is created (and once its object is gone).</summary>
-    public static AudioManager? Instance => instance is { SceneObject.IsDestroyed: false } ? instance : null;
+    public static AudioManager? Instance => Single.Instance;
 
     public AudioClip? IntroSoundTrack => introSoundTrack;
 
@@ -220,7 +217,7 @@ public class AudioManager : Component
     /// <summary>Pauses all sound while the game is paused and resumes it after.</summary>
     public void GamePausedEvent(bool paused)
     {
-        if (instance != this || SceneObject.IsDestroyed)
+        if (Single.Instance != this)
         {
             // A manager of an engine that was thrown away (a test's host replaced): it has nothing left to play.
             PauseManager.GamePausedEvent -= GamePausedEvent;
@@ -243,13 +240,12 @@ public class AudioManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance is not null && instance != this)
+        if (!Single.Claim(this))
         {
             World.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
         World.KeepAcrossSceneLoads(SceneObject);
 
         float music = PrefSettings.GetMusicVolume();

@@ -24,9 +24,9 @@ public class Building : Component
     /// <summary>The coin template.</summary>
     public Template? coinGO;
 
-    // Counts every building started since the program began; never reset, so only the very first building of the
-    // process (the menu's or the first run's) goes without coins.
-    internal static int counter;
+    // Counts every building started in this engine (a new engine starts from 0, as a fresh process does), so only
+    // the very first building (the menu's or the first run's) goes without coins.
+    internal static ref int counter => ref RunState.Current.buildingsStarted;
 
     protected override void Start()
     {

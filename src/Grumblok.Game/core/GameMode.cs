@@ -54,17 +54,10 @@ public class GameMode : Component
     private LevelDatas? currentLevel;
     private int starsCollected;
 
-    private static float worldSpeed;
-    private static bool gameStarted;
-    private static GameMode? instance;
+    private static readonly Singleton<GameMode> Single = new();
 
-    /// <summary>Back to the state of a fresh process (a new engine starts).</summary>
-    internal static void ResetStatics()
-    {
-        worldSpeed = 0f;
-        gameStarted = false;
-        instance = null;
-    }
+    private static ref float worldSpeed => ref RunState.Current.worldSpeed;
+    private static ref bool gameStarted => ref RunState.Current.gameStarted;
 
     private readonly List<Vehicle> vehiclesFound = [];
     private readonly List<Alien> aliensFound = [];
@@ -83,7 +76,7 @@ public class GameMode : Component
     /// <summary>The run of this gameplay scene has started.</summary>
     public static bool _GameStarted => gameStarted;
 
-    public static GameMode? Instance => instance;
+    public static GameMode? Instance => Single.Instance;
 
     /// <summary>The last building placed (the next one is attached to its end).</summary>
     public Building? CurrentBuilding => currentBuilding;
@@ -95,7 +88,7 @@ public class GameMode : Component
     {
         worldSpeed = speed;
         gameStarted = false;
-        instance = this;
+        Single.Set(this);
     }
 
     protected override void Start()

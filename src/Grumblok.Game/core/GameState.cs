@@ -8,8 +8,9 @@ namespace Brontar.Datas;
 
 /// <summary>
 /// The process-wide record of the current run (kill counters, buildings jumped, distance, level completed) and the
-/// gates every moving or updating object asks at the top of its per-frame step. Static only; it survives scene
-/// changes and is cleared by <see cref="ResetState"/> after every scene load.
+/// gates every moving or updating object asks at the top of its per-frame step. The values live in the engine's
+/// <see cref="RunState"/>: they survive scene changes, are cleared by <see cref="ResetState"/> after every scene load,
+/// and start fresh with every new engine.
 /// </summary>
 public static class GameState
 {
@@ -19,38 +20,60 @@ public static class GameState
     internal static readonly float MediumCharge = BitConverter.Int32BitsToSingle(0x3E4CCCCC);
     internal static readonly float BigCharge = BitConverter.Int32BitsToSingle(0x3E999999);
 
-    private static int buildingsJumped;
-    private static int enemiesKilled;
-    private static int aliensKilled;
-    private static int policesKilled;
-    private static int tanksKilled;
-    private static int aliensBossKilled;
-    private static int monkeyBossKilled;
-    private static int ambulancesKilled;
-    private static int bombersKilled;
-    private static int carsKilled;
-    private static int coptersKilled;
-    private static int coptersCombatKilled;
-    private static int sprayTrucksKilled;
-    private static int enemiesKilledByShot;
+    private static readonly EngineEvent<Action<float>> EnemyDeath = new();
 
-    private static bool AllowUIInputsState = true;
-    private static bool bShowingWeaponTutorial;
+    private static ref int buildingsJumped => ref RunState.Current.buildingsJumped;
+    private static ref int enemiesKilled => ref RunState.Current.enemiesKilled;
+    private static ref int aliensKilled => ref RunState.Current.aliensKilled;
+    private static ref int policesKilled => ref RunState.Current.policesKilled;
+    private static ref int tanksKilled => ref RunState.Current.tanksKilled;
+    private static ref int aliensBossKilled => ref RunState.Current.aliensBossKilled;
+    private static ref int monkeyBossKilled => ref RunState.Current.monkeyBossKilled;
+    private static ref int ambulancesKilled => ref RunState.Current.ambulancesKilled;
+    private static ref int bombersKilled => ref RunState.Current.bombersKilled;
+    private static ref int carsKilled => ref RunState.Current.carsKilled;
+    private static ref int coptersKilled => ref RunState.Current.coptersKilled;
+    private static ref int coptersCombatKilled => ref RunState.Current.coptersCombatKilled;
+    private static ref int sprayTrucksKilled => ref RunState.Current.sprayTrucksKilled;
+    private static ref int enemiesKilledByShot => ref RunState.Current.enemiesKilledByShot;
+
+    private static ref bool AllowUIInputsState => ref RunState.Current.allowUIInputs;
+    private static ref bool bShowingWeaponTutorial => ref RunState.Current.showingWeaponTutorial;
 
     /// <summary>The level's main mission is done; set by the run director, cleared by <see cref="ResetState"/>.</summary>
-    public static bool LevelCompleted;
+    public static bool LevelCompleted
+    {
+        get => RunState.Current.levelCompleted;
+        set => RunState.Current.levelCompleted = value;
+    }
 
     /// <summary>Distance value at which the level's distance goal starts (set by a distance mission's reset).</summary>
-    public static float InitialDst;
+    public static float InitialDst
+    {
+        get => RunState.Current.initialDst;
+        set => RunState.Current.initialDst = value;
+    }
 
     /// <summary>Distance value at which the level's distance goal is reached.</summary>
-    public static float GoalDistance;
+    public static float GoalDistance
+    {
+        get => RunState.Current.goalDistance;
+        set => RunState.Current.goalDistance = value;
+    }
 
     /// <summary>Distance counter of the run, in metres as shown on screen.</summary>
-    public static float DistanceTraveled;
+    public static float DistanceTraveled
+    {
+        get => RunState.Current.distanceTraveled;
+        set => RunState.Current.distanceTraveled = value;
+    }
 
     /// <summary>Raised with the power-up charge of every counted kill (also when the charge is 0).</summary>
-    public static event Action<float>? EnemyDeathEvent;
+    public static event Action<float>? EnemyDeathEvent
+    {
+        add => EnemyDeath.Add(value);
+        remove => EnemyDeath.Remove(value);
+    }
 
     public static int BuildingsJumped => buildingsJumped;
     public static int BombersKilled => bombersKilled;
@@ -72,16 +95,6 @@ public static class GameState
         => Math.Clamp((DistanceTraveled - InitialDst) / (GoalDistance - InitialDst), 0f, 1f);
 
     /// <summary>Clears the counters and switches of the run; the distance values and the event's subscribers stay.</summary>
-    /// <summary>Back to the state of a fresh process (a new engine starts): the run's counters and the distance values.</summary>
-    internal static void ResetStatics()
-    {
-        ResetState();
-        LevelCompleted = false;
-        InitialDst = 0f;
-        GoalDistance = 0f;
-        DistanceTraveled = 0f;
-    }
-
     public static void ResetState()
     {
         enemiesKilledByShot = 0;
@@ -137,7 +150,7 @@ public static class GameState
             default: charge = 0f; break;
         }
 
-        EnemyDeathEvent?.Invoke(charge);
+        EnemyDeath.Handlers?.Invoke(charge);
     }
 
     /// <summary>Spawners, the speed-up and the mission poll: alive, started, level not completed.</summary>

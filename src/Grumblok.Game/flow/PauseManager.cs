@@ -4,24 +4,17 @@ namespace Brontar.UI;
 
 /// <summary>
 /// Freezes and resumes the game: a pause sets the time scale to 0 and remembers the run's scale, resuming puts it
-/// back. The state is static so every gate can ask it; the component lives for the whole application and ends any
+/// back. The state has static names so every gate can ask it (it lives in the engine's run state); the component lives for the whole application and ends any
 /// pause when a scene loads.
 /// </summary>
 public class PauseManager : Component
 {
     private const int MenuScene = 1;
 
-    private static bool gamePaused;
-    private static float timeScale;
-    private static PauseManager? instance;
+    private static readonly Singleton<PauseManager> Single = new();
 
-    /// <summary>Back to the state of a fresh process (a new engine starts); nobody is told, the old scene is gone.</summary>
-    internal static void ResetStatics()
-    {
-        gamePaused = false;
-        timeScale = 1f;
-        instance = null;
-    }
+    private static ref bool gamePaused => ref RunState.Current.gamePaused;
+    private static ref float timeScale => ref RunState.Current.pausedTimeScale;
 
     /// <summary>True when a pause begins, false when it ends.</summary>
     public static event Action<bool>? GamePausedEvent;
@@ -29,17 +22,16 @@ public class PauseManager : Component
     public static bool GamePaused => gamePaused;
 
     /// <summary>The manager, or null before the first one starts (and once its object is gone).</summary>
-    public static PauseManager? Instance => instance is { SceneObject.IsDestroyed: false } ? instance : null;
+    public static PauseManager? Instance => Single.Instance;
 
     protected override void Start()
     {
-        if (Instance is not null && instance != this)
+        if (!Single.Claim(this))
         {
             World.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
         World.KeepAcrossSceneLoads(SceneObject);
         gamePaused = false;
         Scenes.Loaded += SceneLoaded;

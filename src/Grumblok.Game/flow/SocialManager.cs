@@ -4,19 +4,18 @@ using Grumblok.Engine;
 /// call neither callback.</summary>
 public class SocialManager : Component
 {
-    private static SocialManager? instance;
+    private static readonly Singleton<SocialManager> Single = new();
 
-    public static SocialManager? Instance => instance;
+    public static SocialManager? Instance => Single.Instance;
 
     protected override void Start()
     {
-        if (instance is not null && !instance.SceneObject.IsDestroyed)
+        if (!Single.Claim(this))
         {
             World.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
         World.KeepAcrossSceneLoads(SceneObject);
     }
 

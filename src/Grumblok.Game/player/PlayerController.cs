@@ -71,15 +71,9 @@ public partial class PlayerController : LivingEntity
     /// <summary>Damage is accepted; false during the damage blink and during the power-up.</summary>
     public bool CanReceiveDamage = true;
 
-    private static bool isAlive;
-    private static PlayerController? instance;
+    private static readonly Singleton<PlayerController> Single = new();
 
-    /// <summary>Back to the state of a fresh process (a new engine starts).</summary>
-    internal static void ResetStatics()
-    {
-        isAlive = false;
-        instance = null;
-    }
+    private static ref bool isAlive => ref RunState.Current.isAlive;
 
     private IdleState? idleState;
     private MovingState? movingState;
@@ -115,7 +109,7 @@ public partial class PlayerController : LivingEntity
 
     /// <summary>The monster of the gameplay scene; after the scene ends it keeps pointing at the destroyed one until
     /// the next scene's monster replaces it.</summary>
-    public static PlayerController? Instance => instance;
+    public static PlayerController? Instance => Single.Instance;
 
     public float GoingDownForceMultiplier => goingDownForceMultiplier;
 
@@ -161,7 +155,7 @@ public partial class PlayerController : LivingEntity
     protected override void OnCreate()
     {
         isAlive = true;
-        instance = this;
+        Single.Set(this);
         ResolveLayers();
         weaponsManager = GetComponent<WeaponsManager>();
     }

@@ -21,10 +21,7 @@ public class DatasManager : Component
     private const int DefaultLives = 3;
     private const int LotOfMoney = 50000;
 
-    private static DatasManager? instance;
-
-    /// <summary>Forgets the store of a discarded engine; its writes under way still finish.</summary>
-    internal static void ResetStatics() => instance = null;
+    private static readonly Singleton<DatasManager> Single = new();
 
     /// <summary>Authored: start with 50000 coins (for trying the store).</summary>
     public bool bHaveLotOfMoney;
@@ -49,7 +46,7 @@ public class DatasManager : Component
     /// <summary>Raised with the new coin count after every write of <see cref="Coins"/>, once its save has started.</summary>
     public static event Action<int>? CoinsUpdatedEvent;
 
-    public static DatasManager? Instance => instance;
+    public static DatasManager? Instance => Single.Instance;
 
     /// <summary>The stored score; the game itself never changes it.</summary>
     public int Score
@@ -137,17 +134,16 @@ public class DatasManager : Component
     /// Waits, at most <paramref name="timeout"/>, until every save started so far is on disk; the host calls it when
     /// the game quits. False when writes were still under way at the end.
     /// </summary>
-    public static bool FlushPendingWrites(TimeSpan timeout) => instance?.store?.Flush(timeout) ?? true;
+    public static bool FlushPendingWrites(TimeSpan timeout) => Single.Instance?.store?.Flush(timeout) ?? true;
 
     protected override void OnCreate()
     {
-        if (IsRunning(instance))
+        if (!Single.Claim(this))
         {
             World.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
         World.KeepAcrossSceneLoads(SceneObject);
         try
         {
@@ -168,7 +164,7 @@ public class DatasManager : Component
 
     protected override void Start()
     {
-        if (instance != this)
+        if (Single.Instance != this)
         {
             return;
         }
@@ -355,29 +351,5 @@ public class DatasManager : Component
             itemList.Add((int)item);
         }
         record.ItemsStamp = itemsStamp;
-    }
-
-    // An engine reset (each test host makes one) forgets the world without destroying its objects, so an
-    // instance only counts while its object is still part of the running world.
-    private static bool IsRunning(DatasManager? manager)
-    {
-        if (manager is null || manager.SceneObject.IsDestroyed)
-        {
-            return false;
-        }
-
-        var root = manager.SceneObject;
-        while (root.Parent is not null)
-        {
-            root = root.Parent;
-        }
-        foreach (var live in World.RootObjects)
-        {
-            if (live == root)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }

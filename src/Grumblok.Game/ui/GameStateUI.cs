@@ -45,7 +45,7 @@ public class GameStateUI : Component
     /// <summary>The level-completed caption, inactive until the main mission is done.</summary>
     public SceneObject? levelCompletedTextGO;
 
-    private static GameStateUI? instance;
+    private static readonly Singleton<GameStateUI> Single = new();
 
     private Image[] hearts = [];
     private int currentIndex = -1;
@@ -53,7 +53,7 @@ public class GameStateUI : Component
     private Animator? popupAnimator;
     private int shownMetres = int.MinValue;
 
-    public static GameStateUI? Instance => instance;
+    public static GameStateUI? Instance => Single.Instance;
 
     /// <summary>The hearts in display order.</summary>
     public IReadOnlyList<Image> Hearts => hearts;
@@ -64,7 +64,7 @@ public class GameStateUI : Component
     /// <summary>The number of hearts, taken from the stored lives when the level began.</summary>
     public int Lives => lives;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Single.Set(this);
 
     protected override void Start()
     {

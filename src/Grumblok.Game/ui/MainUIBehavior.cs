@@ -65,13 +65,21 @@ public class MainUIBehavior : Component
     public FinalFade? finalFade;
 
     /// <summary>The start button of the gameplay scene has been pressed; cleared at every start-up of this component.</summary>
-    protected static bool bGameStarted;
+    protected static ref bool bGameStarted => ref RunState.Current.gameStartedByButton;
 
     /// <summary>The menu scene opens on the level selection (set when leaving the gameplay scene).</summary>
-    public static bool bShowLevelsDirectly;
+    public static bool bShowLevelsDirectly
+    {
+        get => RunState.Current.showLevelsDirectly;
+        set => RunState.Current.showLevelsDirectly = value;
+    }
 
     /// <summary>The outcome of the record button's sign-in request.</summary>
-    public static bool bIsPlayingRecord;
+    public static bool bIsPlayingRecord
+    {
+        get => RunState.Current.isPlayingRecord;
+        set => RunState.Current.isPlayingRecord = value;
+    }
 
     private Image? backgroundImage;
     private Color backgroundColor;

@@ -45,14 +45,14 @@ public class MenuSettingsController : Component
     /// <summary>The tab shown now; <see cref="dummyAnimator"/> when none.</summary>
     protected Animator? currentAnimator;
 
-    private static MenuSettingsController? instance;
+    private static readonly Singleton<MenuSettingsController> Single = new();
 
     private Color orTextColor = Color.White;
     private Label[] allTexts = [];
     private Button[] allButtons = [];
     private Label? upgradesText;
 
-    public static MenuSettingsController? Instance => instance;
+    public static MenuSettingsController? Instance => Single.Instance;
 
     /// <summary>Raised when the settings tab is chosen.</summary>
     public static event Action? SettingsButtonPressedEvent;
@@ -65,7 +65,7 @@ public class MenuSettingsController : Component
 
     protected override void Start()
     {
-        instance = this;
+        Single.Set(this);
         currentAnimator = dummyAnimator;
 
         allTexts = [.. GetComponentsInChildren<Label>()];

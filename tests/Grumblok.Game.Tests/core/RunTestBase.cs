@@ -7,8 +7,8 @@ using Grumblok.Engine.Testing;
 namespace Grumblok.Game.Tests.Core;
 
 /// <summary>
-/// A fresh engine and a cleared run for every test. The game's run state is static and outlives the engine reset,
-/// so it is put back to program-start values here.
+/// A fresh engine and a cleared run for every test. The engine's reset already gives a fresh run state; the values
+/// are also put back here so a test reads as its own starting point.
 /// </summary>
 public abstract class RunTestBase : IDisposable
 {
