@@ -128,6 +128,7 @@ public sealed class RaylibInput
         {
             state.RightTrigger = 0f;
             state.LeftStick = Vector2.Zero;
+            state.RightStick = Vector2.Zero;
             return;
         }
 
@@ -150,8 +151,12 @@ public sealed class RaylibInput
 
         // Native y grows downward; the engine's stick has up as +y.
         var stick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        state.LeftStick = stick.LengthSquared() < StickDeadZone * StickDeadZone ? Vector2.Zero : Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+        state.LeftStick = DeadZone(stick);
+        state.RightStick = DeadZone(new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX), -RL.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
     }
+
+    private static Vector2 DeadZone(Vector2 stick) =>
+        stick.LengthSquared() < StickDeadZone * StickDeadZone ? Vector2.Zero : Vector2.Clamp(stick, -Vector2.One, Vector2.One);
 
     private static Key[] BuildReverseTable()
     {

@@ -35,6 +35,8 @@ public static class Input
 
     public static Vector2 LeftStick => current.LeftStick;
 
+    public static Vector2 RightStick => current.RightStick;
+
     public static bool PadConnected => current.PadConnected;
 
     /// <summary>The whole state of this frame (for systems that translate it).</summary>

@@ -41,6 +41,9 @@ public struct InputState
     /// <summary>Left stick, -1 to 1 on each axis (up is +y).</summary>
     public Vector2 LeftStick;
 
+    /// <summary>Right stick, -1 to 1 on each axis (up is +y).</summary>
+    public Vector2 RightStick;
+
     /// <summary>True when a pad is connected.</summary>
     public bool PadConnected;
 

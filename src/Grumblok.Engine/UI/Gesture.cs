@@ -17,4 +17,10 @@ public enum Gesture
 
     /// <summary>A point on the pause button.</summary>
     Pause,
+
+    /// <summary>A point on the power-up button.</summary>
+    PowerUp,
+
+    /// <summary>The point the aim keys turn "fire ahead" about (the gun).</summary>
+    AimFrom,
 }

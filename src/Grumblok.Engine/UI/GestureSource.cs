@@ -8,7 +8,9 @@ namespace Grumblok.Engine.UI;
 /// from a finger and every rule of the touch controls still applies. A jump is a tap (down, then up the next frame); a
 /// drop is a straight downward swipe of a fifth of the screen over three frames; firing presses the fire button and
 /// moves to the aim point at once, follows it while held and lets go on release; pause taps the pause button.
-/// A gesture asked for while the last one of its kind is still running starts after it.
+/// A gesture asked for while the last one of its kind is still running starts after it. The jump, drop and power-up
+/// keys only make their gestures in a run (while a tap at the jump area would reach it); elsewhere the same keys move
+/// the focus. Firing ahead aims where the aim keys turned it, about the aim's origin when the game names one.
 /// </summary>
 internal sealed class GestureSource
 {
@@ -18,14 +20,27 @@ internal sealed class GestureSource
     private const int TouchPointer = 1;
     private const int FirePointer = 2;
     private const int PausePointer = 3;
+    private const int FocusPointer = 4;
+    private const int PowerPointer = 5;
     private const int MaxQueued = 16;
+
+    /// <summary>How fast the aim keys turn the aim, in degrees per second, and how far from straight ahead.</summary>
+    private const float AimTurnRate = 90f;
+    private const float AimLimit = 70f;
 
     private readonly Dictionary<Gesture, Target> targets = [];
     private readonly Lane touch = new(TouchPointer);
     private readonly Lane pause = new(PausePointer);
-    private readonly bool[] wasHeld = new bool[5];
+    private readonly Lane focus = new(FocusPointer);
+    private readonly Lane power = new(PowerPointer);
+    private ControlState controls = new();
+    private bool runKeys;
     private bool firing;
     private Vector2 lastAim;
+    private float aimDegrees;
+
+    /// <summary>The turn of the "fire ahead" aim from straight ahead, in degrees (up is positive).</summary>
+    public float AimDegrees => aimDegrees;
 
     /// <summary>False stops every shortcut (a gesture under way still finishes).</summary>
     public bool Enabled { get; set; } = true;
@@ -68,18 +83,75 @@ internal sealed class GestureSource
         return true;
     }
 
-    /// <summary>Reads the bindings and submits this frame's gesture pointers to the router.</summary>
-    public void Update(UISystem ui)
+    /// <summary>
+    /// True when a tap at the gesture's point would reach its own area now (for a point target: reach no control).
+    /// </summary>
+    public bool IsLive(Gesture gesture, FocusNavigator _)
     {
+        if (!TryTarget(gesture, out var p) || !targets.TryGetValue(gesture, out var t))
+        {
+            return false;
+        }
+
+        var ui = UISystem.Current;
+        var handler = PointerRouting.DownHandlerAt(ui, p);
+        if (t.Area == null)
+        {
+            return handler == null && ui.Raycast(p) == null;
+        }
+
+        for (var o = t.Area.SceneObject; o != null; o = o.Parent)
+        {
+            if (o == handler)
+            {
+                return true;
+            }
+        }
+
+        return handler == null && ui.Raycast(p)?.SceneObject is { } hit && IsWithin(hit, t.Area.SceneObject);
+    }
+
+    /// <summary>Taps a screen point for the focus (a press of the focused control); "nowhere" touches nothing at all.</summary>
+    public void FocusTap(Vector2 p, bool nowhere)
+    {
+        if (focus.Steps.Count >= MaxQueued)
+        {
+            return;
+        }
+
+        if (nowhere)
+        {
+            focus.Steps.Enqueue(new Step(StepKind.Nowhere, p));
+        }
+        else
+        {
+            Tap(focus, p);
+        }
+    }
+
+    /// <summary>The pause gesture (Esc with no panel to close).</summary>
+    public void PauseTap()
+    {
+        if (Enabled && pause.Steps.Count < MaxQueued && TryTarget(Gesture.Pause, out var pausePoint))
+        {
+            Tap(pause, pausePoint);
+        }
+    }
+
+    /// <summary>Reads the bindings and submits this frame's gesture pointers to the router.</summary>
+    public void Update(UISystem ui, ControlState state, bool runKeysAllowed)
+    {
+        controls = state;
+        runKeys = runKeysAllowed;
         var router = ui.Router;
         if (Enabled)
         {
-            if (Pressed(ControlAction.Jump) && touch.Steps.Count < MaxQueued && TryTarget(Gesture.Jump, out var jump))
+            if (runKeys && Pressed(ControlAction.Jump) && touch.Steps.Count < MaxQueued && TryTarget(Gesture.Jump, out var jump))
             {
                 Tap(touch, jump);
             }
 
-            if (Pressed(ControlAction.Drop) && touch.Steps.Count < MaxQueued && (TryTarget(Gesture.Drop, out var from) || TryTarget(Gesture.Jump, out from)))
+            if (runKeys && Pressed(ControlAction.Drop) && touch.Steps.Count < MaxQueued && (TryTarget(Gesture.Drop, out var from) || TryTarget(Gesture.Jump, out from)))
             {
                 var to = from - new Vector2(0f, DropSwipeLength * Screen.Height);
                 touch.Steps.Enqueue(new Step(StepKind.Down, from));
@@ -88,22 +160,21 @@ internal sealed class GestureSource
                 touch.Steps.Enqueue(new Step(StepKind.Up, to));
             }
 
-            if (Pressed(ControlAction.Pause) && pause.Steps.Count < MaxQueued && TryTarget(Gesture.Pause, out var pausePoint))
+            if (Pressed(ControlAction.Pause))
             {
-                Tap(pause, pausePoint);
+                PauseTap();
             }
-        }
-        else
-        {
-            // Keep the edge detection current so re-enabling does not replay a held key as a fresh press.
-            for (var a = 0; a < wasHeld.Length; a++)
+
+            if (runKeys && Pressed(ControlAction.PowerUp) && power.Steps.Count < MaxQueued && TryTarget(Gesture.PowerUp, out var powerPoint))
             {
-                wasHeld[a] = AnyHeld((ControlAction)a);
+                Tap(power, powerPoint);
             }
         }
 
         Play(router, touch);
         Play(router, pause);
+        Play(router, focus);
+        Play(router, power);
         UpdateFire(router);
     }
 
@@ -112,6 +183,9 @@ internal sealed class GestureSource
         // Gestures queued for the old scene must not land on the new one; one under way only lets go.
         touch.Cancel();
         pause.Cancel();
+        focus.Cancel();
+        power.Cancel();
+        aimDegrees = 0f;
 
         // Points given as functions belong to the scene that gave them; areas check their own object.
         List<Gesture>? drop = null;
@@ -146,6 +220,12 @@ internal sealed class GestureSource
         }
 
         var step = lane.Steps.Dequeue();
+        if (step.Kind == StepKind.Nowhere)
+        {
+            router.Submit(new PointerSample { Id = lane.Id, Down = true, Nowhere = true, DownPosition = step.Position, Position = step.Position });
+            return;
+        }
+
         lane.Down = step.Kind != StepKind.Up;
         lane.Last = step.Position;
         router.Submit(new PointerSample
@@ -158,12 +238,11 @@ internal sealed class GestureSource
         });
     }
 
-    private static bool AnyHeld(ControlAction action)
+    private static bool IsWithin(SceneObject obj, SceneObject ancestor)
     {
-        var all = ControlBindings.All;
-        for (var i = 0; i < all.Count; i++)
+        for (var o = obj; o != null; o = o.Parent)
         {
-            if (all[i].Action == action && all[i].IsHeld)
+            if (o == ancestor)
             {
                 return true;
             }
@@ -172,35 +251,20 @@ internal sealed class GestureSource
         return false;
     }
 
-    private static bool AnyWentDown(ControlAction action)
-    {
-        var all = ControlBindings.All;
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i].Action == action && all[i].WentDown)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>A press of the action began this frame: a key or button went down, or an analog input went past half way.</summary>
-    private bool Pressed(ControlAction action)
-    {
-        var held = AnyHeld(action);
-        var pressed = AnyWentDown(action) || (held && !wasHeld[(int)action]);
-        wasHeld[(int)action] = held;
-        return pressed;
-    }
+    private bool Pressed(ControlAction action) => controls.Pressed(action);
 
     private void UpdateFire(PointerRouting router)
     {
         var atPointer = Enabled && Pressed(ControlAction.FireAtPointer);
         var ahead = Enabled && Pressed(ControlAction.FireAhead);
-        var holdAtPointer = Enabled && wasHeld[(int)ControlAction.FireAtPointer];
-        var holdAhead = Enabled && wasHeld[(int)ControlAction.FireAhead];
+        var holdAtPointer = Enabled && controls.Held(ControlAction.FireAtPointer);
+        var holdAhead = Enabled && controls.Held(ControlAction.FireAhead);
+        if (Enabled && runKeys)
+        {
+            var turn = (controls.Held(ControlAction.AimUp) ? 1f : 0f) - (controls.Held(ControlAction.AimDown) ? 1f : 0f);
+            aimDegrees = Math.Clamp(aimDegrees + (turn * AimTurnRate * Time.UnscaledDeltaTime), -AimLimit, AimLimit);
+        }
+
         var want = holdAtPointer || holdAhead;
         Vector2 aim;
         if (firing && !want)
@@ -215,6 +279,12 @@ internal sealed class GestureSource
         else if (!TryTarget(Gesture.AimAhead, out aim) && !TryTarget(Gesture.Fire, out aim))
         {
             aim = Input.PointerPosition;
+        }
+        else if (aimDegrees != 0f && TryTarget(Gesture.AimFrom, out var pivot))
+        {
+            var r = aimDegrees * MathF.PI / 180f;
+            var d = aim - pivot;
+            aim = pivot + new Vector2((d.X * MathF.Cos(r)) - (d.Y * MathF.Sin(r)), (d.X * MathF.Sin(r)) + (d.Y * MathF.Cos(r)));
         }
 
         lastAim = aim;
@@ -239,6 +309,9 @@ internal sealed class GestureSource
         Down,
         Move,
         Up,
+
+        /// <summary>A touch that lands on nothing ("touch anywhere to go on").</summary>
+        Nowhere,
     }
 
     private readonly record struct Step(StepKind Kind, Vector2 Position);

@@ -247,8 +247,21 @@ internal sealed class PointerRouting
 
     private SceneObject? HitAt(Vector2 p) => ui.Raycast(p)?.SceneObject;
 
+    /// <summary>The object a press at a screen point would go to (its pointer-down handler, else its click handler).</summary>
+    internal static SceneObject? DownHandlerAt(UISystem ui, Vector2 p)
+    {
+        var hit = ui.Raycast(p)?.SceneObject;
+        return FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
+    }
+
     private void Process(in PointerSample s)
     {
+        if (s.Nowhere)
+        {
+            WentDown = true;
+            return;
+        }
+
         var t = tracks[s.Id];
         t.ReleasedThisFrame = false;
         if (s.Down)

@@ -13,4 +13,7 @@ internal struct PointerSample
     public bool Held;
     public Vector2 DownPosition;
     public Vector2 Position;
+
+    /// <summary>A touch that lands on nothing: it counts as a pointer going down and reaches no control or world object.</summary>
+    public bool Nowhere;
 }

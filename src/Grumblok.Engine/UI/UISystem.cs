@@ -22,6 +22,10 @@ internal sealed class UISystem : EngineSystem
         Gestures = new GestureSource();
     }
 
+    internal ControlState Controls { get; } = new();
+
+    internal FocusNavigator Focus { get; } = new();
+
     public override int Order => -1000;
 
     /// <summary>The service, created on first use.</summary>
@@ -52,7 +56,9 @@ internal sealed class UISystem : EngineSystem
     public override void AfterInput()
     {
         LayoutAll();
-        Gestures.Update(this);
+        Controls.Update();
+        var runKeys = Focus.Update(this, Controls);
+        Gestures.Update(this, Controls, runKeys);
         Router.Route();
     }
 
@@ -86,6 +92,7 @@ internal sealed class UISystem : EngineSystem
             }
         }
 
+        Focus.DrawRing(drawer);
         LastQuadCount = drawer.QuadCount;
     }
 
@@ -93,6 +100,7 @@ internal sealed class UISystem : EngineSystem
     {
         Router.SceneUnloaded();
         Gestures.SceneUnloaded();
+        Focus.SceneUnloaded();
     }
 
     internal void Add(Canvas canvas)

@@ -15,7 +15,7 @@ public class ShortcutTests
     public static TheoryData<string> GestureBindings()
     {
         var data = new TheoryData<string>();
-        foreach (var b in ControlBindings.All.Where(b => b.Action is ControlAction.Jump or ControlAction.Drop or ControlAction.Pause))
+        foreach (var b in ControlBindings.All.Where(b => b.Action is ControlAction.Jump or ControlAction.Drop or ControlAction.Pause or ControlAction.Back))
         {
             data.Add(Id(b));
         }
@@ -122,7 +122,7 @@ public class ShortcutTests
     }
 
     [Fact]
-    public void A_shortcut_obeys_its_control_a_pause_button_that_is_not_interactable_ignores_escape_and_a_missing_target_does_nothing()
+    public void A_shortcut_obeys_its_control_a_pause_button_that_is_not_interactable_ignores_escape_and_without_a_jump_area_space_presses_the_focus()
     {
         using var host = new HeadlessHost();
         var log = Scene(out var pause);
@@ -139,10 +139,12 @@ public class ShortcutTests
         host.StepFrames(3);
         Shortcuts.UnregisterTarget(Gesture.Jump);
         Shortcuts.UnregisterTarget(Gesture.Drop);
+        var beforeSpace = clicks;
         host.Input.PressKey(Key.Space);
         host.StepFrames(3);
 
-        Assert.Equal((0, 1), (whileDisabled, clicks));
+        // With no jump area to tap, Space is the menus' confirm: it presses the only control there is.
+        Assert.Equal((0, 1, 2), (whileDisabled, beforeSpace, clicks));
         Assert.DoesNotContain(log, l => l.Contains("JumpArea", StringComparison.Ordinal));
     }
 

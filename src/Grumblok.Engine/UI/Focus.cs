@@ -1,0 +1,32 @@
+namespace Grumblok.Engine.UI;
+
+/// <summary>
+/// The keyboard and pad focus of the interface (see <see cref="Focusable"/>): which control has it, whether its ring
+/// shows, and the device the player used last, which decides the glyphs of hints.
+/// </summary>
+public static class Focus
+{
+    /// <summary>The focused control, or null.</summary>
+    public static SceneObject? Current => UISystem.Existing?.Focus.Current;
+
+    /// <summary>True while the focus ring shows.</summary>
+    public static bool RingVisible => UISystem.Existing?.Focus.RingVisible ?? false;
+
+    /// <summary>The device of the last press or pointer move: the mouse (or a finger), the keyboard or the pad.</summary>
+    public static InputDevice LastDevice => UISystem.Existing?.Controls.LastDevice ?? InputDevice.Pointer;
+
+    /// <summary>Puts the focus on a control as soon as it can take it (a screen's first sensible control).</summary>
+    public static void Request(SceneObject control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        UISystem.Current.Focus.Request(control);
+    }
+
+    /// <summary>The ring's colours: its band and its outline.</summary>
+    public static void SetRingColors(Rendering.Color band, Rendering.Color edge)
+    {
+        var f = UISystem.Current.Focus;
+        f.RingColor = band;
+        f.RingEdgeColor = edge;
+    }
+}
