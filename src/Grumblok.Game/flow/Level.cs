@@ -31,6 +31,9 @@ public class Level : Component
     /// <summary>A level was chosen (a tap on an open level, or the preselection).</summary>
     public static event Action<int>? LevelSelectedEvent;
 
+    /// <summary>A locked level was tapped (the list answers with what opens it).</summary>
+    public static event Action<int>? LockedLevelTappedEvent;
+
     /// <summary>True when the button shows the locked look.</summary>
     public bool IsLocked => block is { ActiveSelf: true };
 
@@ -77,11 +80,12 @@ public class Level : Component
     /// <summary>Hides the highlight.</summary>
     public void UnselectLevel() => select?.SetActive(false);
 
-    // A locked level cannot be chosen.
+    // A locked level cannot be chosen; the tap is still answered.
     protected override void OnTapped()
     {
         if (IsLocked)
         {
+            LockedLevelTappedEvent?.Invoke(level);
             return;
         }
 

@@ -39,6 +39,9 @@ public class LevelSelection : Component
     /// <summary>Played when the player chooses another level (authored; the preselection is silent).</summary>
     public AudioClip? selectSound;
 
+    /// <summary>Answers a tap on a locked level with a shake and what opens it (authored).</summary>
+    public Refusal? lockedRefusal;
+
     /// <summary>The chosen level number.</summary>
     public int levelSelected;
 
@@ -67,6 +70,7 @@ public class LevelSelection : Component
 
         playButton?.OnClick.AddListener(StartGame);
         Level.LevelSelectedEvent += LevelSelectedEvent;
+        Level.LockedLevelTappedEvent += LockedLevelTappedEvent;
 
         // Once the last level has been won the store holds one more open level than there are buttons: the last
         // button is chosen then.
@@ -77,7 +81,23 @@ public class LevelSelection : Component
         }
     }
 
-    protected override void OnDestroy() => Level.LevelSelectedEvent -= LevelSelectedEvent;
+    protected override void OnDestroy()
+    {
+        Level.LevelSelectedEvent -= LevelSelectedEvent;
+        Level.LockedLevelTappedEvent -= LockedLevelTappedEvent;
+    }
+
+    /// <summary>What a locked level's tap says.</summary>
+    public static string OpensWith(int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"LEVEL {level} OPENS WHEN YOU WIN LEVEL {level - 1}");
+
+    private void LockedLevelTappedEvent(int lev)
+    {
+        if (lev >= 1 && lev <= levelsGO.Length && levelsGO[lev - 1] is { } entry)
+        {
+            lockedRefusal?.Refuse(OpensWith(lev), entry.SceneObject);
+        }
+    }
 
     /// <summary>The play button's action: fades out, plays the play sound and loads the gameplay scene, once.</summary>
     public void StartGame()

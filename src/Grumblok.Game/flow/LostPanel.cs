@@ -18,8 +18,11 @@ public class LostPanel : FinalPanelBase
 
     // Authored in the scene.
 
-    /// <summary>Back to the main menu.</summary>
+    /// <summary>Opens the records board.</summary>
     public Button? recordButton;
+
+    /// <summary>The records board the record button opens (authored).</summary>
+    public RecordsBoard? recordsBoard;
 
     /// <summary>Back to the main menu.</summary>
     public Button? homeButton;
@@ -54,7 +57,7 @@ public class LostPanel : FinalPanelBase
         base.Start();
         homeButton?.OnClick.AddListener(HomeButtonPressed);
         continueButton?.OnClick.AddListener(ContinueButtonPressed);
-        recordButton?.OnClick.AddListener(() => Utils.LoadMainMenu(false));
+        recordButton?.OnClick.AddListener(RecordButtonPressed);
         retryButton?.OnClick.AddListener(() => Scenes.Load(GameScene));
         PlayerController.PlayerDeathEvent += PlayerDeathEvent;
         SceneObject.SetActive(false);
@@ -100,10 +103,8 @@ public class LostPanel : FinalPanelBase
         }
     }
 
-    /// <summary>The record button: nothing.</summary>
-    public void RecordButtonPressed()
-    {
-    }
+    /// <summary>The record button: the records board, over the panel (this death's distance is on it already).</summary>
+    public void RecordButtonPressed() => recordsBoard?.Show();
 
     /// <summary>Switches the panel off (its hide animation calls this when it has ended).</summary>
     public void DisablePanel() => SceneObject.SetActive(false);

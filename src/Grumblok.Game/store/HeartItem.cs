@@ -29,6 +29,9 @@ public class HeartItem : Item
 
     public int CurrentIndex => currentIndex;
 
+    /// <summary>What the price reads once no more hearts are sold.</summary>
+    public const string MaxText = "MAX";
+
     protected override void Start()
     {
         GetReferences();
@@ -54,6 +57,11 @@ public class HeartItem : Item
     {
         if (GameState.CanUIReceiveInputs())
         {
+            if (currentIndex < values.Length)
+            {
+                RefuseIfShort(values[currentIndex]);
+            }
+
             BuyHeart();
         }
     });
@@ -86,11 +94,22 @@ public class HeartItem : Item
         }
     }
 
+    // At six lives the price would only repeat the last one: it reads MAX instead.
     private void DisableWhenFull(int lives)
     {
-        if (lives > MaxLivesToBuy && buyButton is not null)
+        if (lives <= MaxLivesToBuy)
+        {
+            return;
+        }
+
+        if (buyButton is not null)
         {
             buyButton.Interactable = false;
+        }
+
+        if (valueText is not null)
+        {
+            valueText.Text = MaxText;
         }
     }
 }

@@ -105,6 +105,7 @@ public class Item : Component
         {
             if (GameState.CanUIReceiveInputs())
             {
+                RefuseIfShort(value);
                 BuyButtonPressed();
             }
         });
@@ -153,6 +154,20 @@ public class Item : Component
         {
             selectedGO?.SetActive(false);
             Show(selectButton, true);
+        }
+    }
+
+    /// <summary>What a buy press says when the coins do not reach the price.</summary>
+    public static string MissingCoins(int missing) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"NEED {missing} MORE COINS");
+
+    /// <summary>A buy press the coins do not cover shakes the buy button and says how many coins are missing.</summary>
+    protected void RefuseIfShort(int price)
+    {
+        int coins = DatasManager.Instance?.Coins ?? 0;
+        if (coins < price && buyButton is not null)
+        {
+            GetComponent<Brontar.UI.Refusal>()?.Refuse(MissingCoins(price - coins), buyButton.SceneObject);
         }
     }
 

@@ -102,13 +102,18 @@ public class MainUIBehavior : Component
         SetMenuButtons();
         SetSettingsButtons();
         global::Store.Store.StoreClosedEvent += StoreClosedEvent;
+        MenuSettingsController.CloseButtonPressedEvent += StoreClosedEvent;
         if (bShowLevelsDirectly)
         {
             ShowLevelsImmediately();
         }
     }
 
-    protected override void OnDestroy() => global::Store.Store.StoreClosedEvent -= StoreClosedEvent;
+    protected override void OnDestroy()
+    {
+        global::Store.Store.StoreClosedEvent -= StoreClosedEvent;
+        MenuSettingsController.CloseButtonPressedEvent -= StoreClosedEvent;
+    }
 
     protected override void Update()
     {
@@ -151,6 +156,10 @@ public class MainUIBehavior : Component
                     bIsPlayingRecord = false;
                     ClearLatch();
                 });
+
+            // On the desktop the record button opens the records board, whatever the sign-in answers.
+            SettingsButtonPressed();
+            MenuSettingsController.Instance?.ShowRecords();
         });
     }
 

@@ -42,6 +42,18 @@ public class MenuSettingsController : Component
 
     public Animator? upgradesAnimator;
 
+    /// <summary>The records board's tab (the menu's record button).</summary>
+    public Animator? recordsAnimator;
+
+    /// <summary>The board shown by <see cref="recordsAnimator"/>, filled afresh each time it opens.</summary>
+    public RecordsBoard? recordsBoard;
+
+    /// <summary>The about screen's tab (the menu's about button).</summary>
+    public Animator? aboutAnimator;
+
+    /// <summary>The close buttons of the tabs: each closes the drop-down, as the backdrop does.</summary>
+    public Button[] closeButtons = [];
+
     /// <summary>The tab shown now; <see cref="dummyAnimator"/> when none.</summary>
     protected Animator? currentAnimator;
 
@@ -59,6 +71,9 @@ public class MenuSettingsController : Component
 
     /// <summary>Raised when the upgrades tab is chosen.</summary>
     public static event Action? UpgradesButtonPressedEvent;
+
+    /// <summary>Raised when a tab's close button is pressed: the drop-down closes, as when its backdrop is pressed.</summary>
+    public static event Action? CloseButtonPressedEvent;
 
     /// <summary>The tab shown now (the dummy when none).</summary>
     public Animator? CurrentAnimator => currentAnimator;
@@ -106,6 +121,17 @@ public class MenuSettingsController : Component
                 AboutHomePressed();
             }
         });
+
+        foreach (Button close in closeButtons)
+        {
+            close.OnClick.AddListener(() =>
+            {
+                if (GameState.CanUIReceiveInputs())
+                {
+                    CloseButtonPressedEvent?.Invoke();
+                }
+            });
+        }
 
         // Shown as stored, before the handlers exist: setting them must not write the volumes back.
         sfxSlider?.SetValueWithoutNotify(PrefSettings.GetSfxVolume());
@@ -191,15 +217,18 @@ public class MenuSettingsController : Component
         UpdateCurrentAnimator(upgradesAnimator);
     }
 
-    /// <summary>The record button: nothing in the menu.</summary>
-    protected virtual void RecordOrMissionsButtonPressed()
+    /// <summary>Shows the records board's tab, filled from the records as they are now.</summary>
+    public void ShowRecords()
     {
+        recordsBoard?.Refresh();
+        UpdateCurrentAnimator(recordsAnimator);
     }
 
-    /// <summary>The about button: nothing in the menu.</summary>
-    protected virtual void AboutHomePressed()
-    {
-    }
+    /// <summary>The record button: the records board.</summary>
+    protected virtual void RecordOrMissionsButtonPressed() => ShowRecords();
+
+    /// <summary>The about button: the about screen.</summary>
+    protected virtual void AboutHomePressed() => UpdateCurrentAnimator(aboutAnimator);
 
     private static Label? FindLabel(SceneObject root, string name)
     {

@@ -123,9 +123,12 @@ public sealed class MainMenuTests : MenuTestBase
         TapUI(Menu.playRecordButton!);
         Assert.True(Menu.TransitionLatched);
 
-        // No sign-in service answers; the menu frees itself and the play button works again.
+        // No sign-in service answers; the menu frees itself and, once the records board it opened is closed, the
+        // play button works again.
         Host.RunFor(3.5f);
         Assert.False(Menu.TransitionLatched);
+        TapUI(Find<RecordsBoard>("RecordsPanel").SceneObject.FindChild("CloseButton")!.GetComponent<Button>()!);
+        Assert.True(Host.RunUntil(() => !Menu.returnTransparentButton!.SceneObject.ActiveSelf, maxFrames: 240));
         TapUI(Menu.playLevelsButton!);
         Assert.True(Host.RunUntil(() => LevelList.ActiveSelf, maxFrames: 200));
     }

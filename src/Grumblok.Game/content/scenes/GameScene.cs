@@ -51,6 +51,7 @@ public static class GameScene
         SceneObject mainUI = AddInterface(scene);
         StoreTemplates.Screen store = AddWeapons(scene, camera, monster, mainUI);
         AddWeaponTutorial(scene, mainUI, store);
+        scene.Add("RunRecorder").AddComponent<Brontar.Datas.RunRecorder>();
     }
 
     private static Camera AddCamera(SceneBuilder scene)

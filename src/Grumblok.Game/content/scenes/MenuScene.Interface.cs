@@ -36,11 +36,12 @@ public static partial class MenuScene
         ui.levelSelectionGO = levels.SceneObject;
 
         var title = Fill("Title", root).SceneObject;
-        Picture("Logo", title, MenuArt.Logo, Top, new Vector2(0f, -60f), LogoSize());
+        // Left of centre, so the open drop-down never covers its last letter.
+        Picture("Logo", title, MenuArt.Logo, Top, new Vector2(-70f, -60f), LogoSize());
         ui.playLevelsButton = ChunkyButton("PlayButton", title, UIArt.Green, Bottom, new Vector2(0f, 150f), new Vector2(520f, 170f),
             "PLAY", 84f, DarkText, UIIcon.Play);
         ui.playRecordButton = ChunkyButton("RecordButton", title, UIArt.Purple, Bottom, new Vector2(540f, 168f), new Vector2(330f, 124f),
-            "RECORD", 44f, LightText, UIIcon.Trophy);
+            "RECORD", 38f, LightText, UIIcon.Trophy);
         ui.mainAnimator = Animate(title, TitleController.Value);
 
         ui.settingsButton = RoundButton("SettingsButton", root, TopRight, new Vector2(-36f, -36f), 150f, UIIcon.Gear);
@@ -59,7 +60,7 @@ public static partial class MenuScene
     private static Vector2 LogoSize()
     {
         var logo = MenuArt.Logo;
-        const float width = 1180f;
+        const float width = 1060f;
         return new Vector2(width, width * logo.Region.Height / logo.Region.Width);
     }
 
@@ -142,14 +143,44 @@ public static partial class MenuScene
             new Vector2(700f, 90f));
         settings.musicSlider = VolumeRow(tab.SceneObject, "Music", "MUSIC", UIIcon.Music, 40f);
         settings.sfxSlider = VolumeRow(tab.SceneObject, "Sound", "SOUND", UIIcon.Speaker, -110f);
+        Button settingsClose = RecordsTemplates.CloseButton(tab.SceneObject);
         settings.settingsAnimator = Animate(tab.SceneObject, SlidingPanel("Settings tab", new Vector2(0f, -1150f)));
 
+        // The record and about tabs, left of the drop-down so both stay in view.
+        RecordsBoard board = RecordsTemplates.Board(menu, TabPosition, out Button recordsClose);
+        settings.recordsBoard = board;
+        settings.recordsAnimator = Animate(board.SceneObject, SlidingPanel(board.SceneObject, "Records tab", new Vector2(0f, -1250f)));
+        AboutScreen about = RecordsTemplates.About(menu, TabPosition, out Button aboutClose);
+        settings.aboutAnimator = Animate(about.SceneObject, SlidingPanel(about.SceneObject, "About tab", new Vector2(0f, -1250f)));
+        settings.closeButtons = [settingsClose, recordsClose, aboutClose];
+
+        UpgradesHint(menu, settings.upgradesButton, new Vector2(-464f, -520f));
         settings.dummyAnimator = Animate(new SceneObject("NoTab", menu), Dummy());
         return dropDownAnimator;
     }
 
+    /// <summary>Where the records and about windows sit: left of the drop-down.</summary>
+    private static readonly Vector2 TabPosition = new(-250f, -20f);
+
+    /// <summary>What the greyed upgrades tab says when pressed before the weapon lesson.</summary>
+    public const string UpgradesLockedText = "OPENS WITH LEVEL 2'S LESSON";
+
+    /// <summary>A press on the greyed upgrades tab shakes it and says what opens it, on a tag left of the drop-down.</summary>
+    internal static void UpgradesHint(SceneObject menu, Button? upgrades, Vector2 tagTopRight)
+    {
+        if (upgrades is null)
+        {
+            return;
+        }
+
+        Refusal refusal = RefusalTag(menu, menu, TopRight, tagTopRight, new Vector2(720f, 96f), 40f);
+        var hint = upgrades.SceneObject.AddComponent<DisabledButtonHint>();
+        hint.message = UpgradesLockedText;
+        hint.refusal = refusal;
+    }
+
     private static Button Tab(SceneObject dropDown, string name, string caption, UIIcon icon, int index, ButtonLook look, string labelName = "Text") =>
-        ChunkyButton(name, dropDown, look, Top, new Vector2(0f, -40f - (index * 134f)), new Vector2(370f, 118f), caption, 40f, LightText,
+        ChunkyButton(name, dropDown, look, Top, new Vector2(0f, -40f - (index * 134f)), new Vector2(370f, 118f), caption, 36f, LightText,
             icon, labelName);
 
     private static Slider VolumeRow(SceneObject panel, string name, string caption, UIIcon icon, float y)
@@ -193,6 +224,7 @@ public static partial class MenuScene
             new Vector2(700f, 100f));
         levels.playButton = ChunkyButton("PlayButton", root, UIArt.Green, Bottom, new Vector2(0f, 46f), new Vector2(480f, 150f), "PLAY", 80f,
             DarkText, UIIcon.Play);
+        levels.lockedRefusal = RefusalTag(levels.SceneObject, root, Bottom, new Vector2(0f, 226f), new Vector2(1080f, 96f), 44f, amplitude: 0.12f);
 
         var back = new SceneObject("Back", levels.SceneObject, new Vector3(-7.05f, 4.15f, 0f));
         var sign = back.AddComponent<SpriteRenderer>();

@@ -31,6 +31,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> ButtonClip = new(InterfaceSounds.Button);
     private static readonly Lazy<AudioClip> PlayButtonClip = new(InterfaceSounds.PlayButton);
     private static readonly Lazy<AudioClip> PurchaseClip = new(InterfaceSounds.Purchase);
+    private static readonly Lazy<AudioClip> DeniedClip = new(InterfaceSounds.Denied);
     private static readonly Lazy<AudioClip> MissionCompleteClip = new(InterfaceSounds.MissionComplete);
     private static readonly Lazy<AudioClip> SirenClip = new(VehicleSounds.Siren);
     private static readonly Lazy<AudioClip> RotorClip = new(VehicleSounds.Rotor);
@@ -104,6 +105,9 @@ public static class GameSounds
     /// <summary>Something bought in the store.</summary>
     public static AudioClip Purchase => PurchaseClip.Value;
 
+    /// <summary>A press that cannot be done (a locked level, too few coins, a closed tab).</summary>
+    public static AudioClip Denied => DeniedClip.Value;
+
     /// <summary>A mission completed during the run.</summary>
     public static AudioClip MissionComplete => MissionCompleteClip.Value;
 
@@ -146,6 +150,7 @@ public static class GameSounds
         (nameof(Button), InterfaceSounds.Button, ButtonClip),
         (nameof(PlayButton), InterfaceSounds.PlayButton, PlayButtonClip),
         (nameof(Purchase), InterfaceSounds.Purchase, PurchaseClip),
+        (nameof(Denied), InterfaceSounds.Denied, DeniedClip),
         (nameof(MissionComplete), InterfaceSounds.MissionComplete, MissionCompleteClip),
         (nameof(Siren), VehicleSounds.Siren, SirenClip),
         (nameof(Rotor), VehicleSounds.Rotor, RotorClip),

@@ -81,6 +81,14 @@ internal static class InterfaceSounds
         "Mission complete",
         0.7f);
 
+    /// <summary>A press that cannot be done: two short low buzzes, "uh-uh".</summary>
+    public static AudioClip Denied() => Fx.Finish(
+        new SoundBuilder()
+            .Add(new Patch { Wave = Waveform.Square, Duty = 0.5f, Envelope = new Envelope(0.004f, 0.07f, 0.5f, 0.03f), Volume = 0.35f, LowPass = 1400f }, "D3", 0.09f)
+            .Add(new Patch { Wave = Waveform.Square, Duty = 0.5f, Envelope = new Envelope(0.004f, 0.1f, 0.5f, 0.05f), Volume = 0.35f, LowPass = 1400f, Sweep = -2f, SweepTime = 0.14f }, "A2", 0.14f, at: 0.12f),
+        "Denied",
+        0.6f);
+
     private static Patch Bell => new() { Wave = Waveform.Triangle, Envelope = Fx.Hit(0.4f), Volume = 0.5f };
 
     private static Patch Chord => new() { Wave = Waveform.Square, Duty = 0.25f, Envelope = new Envelope(0.003f, 0.45f, 0f, 0.05f), Volume = 0.25f, LowPass = 5000f };

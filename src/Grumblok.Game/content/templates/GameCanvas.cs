@@ -47,7 +47,8 @@ public static class GameCanvas
         SceneObject missions = MissionsPanel(root, hud);
         settings.missionsPanelAnimator = missions.GetComponent<Animator>();
         WinPanel(root);
-        LostPanel(root);
+        LostPanel lost = LostPanel(root);
+        lost.recordsBoard = RecordsBoard(root);
         Fade(root);
 
         var ui = root.AddComponent<GameUI>();
@@ -258,15 +259,17 @@ public static class GameCanvas
             new Vector2(700f, 90f));
         settings.musicSlider = VolumeRow(tab.SceneObject, "Music", "MUSIC", UIIcon.Music, 40f);
         settings.sfxSlider = VolumeRow(tab.SceneObject, "Sound", "SOUND", UIIcon.Speaker, -110f);
+        settings.closeButtons = [RecordsTemplates.CloseButton(tab.SceneObject)];
         settings.settingsAnimator = Animate(tab.SceneObject, SlidingPanel(tab.SceneObject, "Settings tab", new Vector2(0f, -1150f)));
 
+        MenuScene.UpgradesHint(menu, settings.upgradesButton, new Vector2(-464f, -538f));
         var none = new SceneObject("NoTab", menu);
         settings.dummyAnimator = Animate(none, Dummy());
         return settings;
     }
 
     private static Button Tab(SceneObject dropDown, string name, string caption, UIIcon icon, int index, ButtonLook look, string labelName = "Text") =>
-        ChunkyButton(name, dropDown, look, Top, new Vector2(0f, -112f - (index * 124f)), new Vector2(370f, 112f), caption, 40f, LightText,
+        ChunkyButton(name, dropDown, look, Top, new Vector2(0f, -112f - (index * 124f)), new Vector2(370f, 112f), caption, 36f, LightText,
             icon, labelName);
 
     private static Slider VolumeRow(SceneObject panel, string name, string caption, UIIcon icon, float y)
@@ -331,7 +334,16 @@ public static class GameCanvas
             "CONTINUE", 56f, DarkText, UIIcon.Play);
     }
 
-    private static void LostPanel(SceneObject root)
+    /// <summary>The records board over the lost panel: its trophy opens it, its close button takes it away.</summary>
+    private static RecordsBoard RecordsBoard(SceneObject root)
+    {
+        RecordsBoard board = RecordsTemplates.Board(root, Vector2.Zero, out Button close);
+        board.closeButton = close;
+        board.animator = Animate(board.SceneObject, SlidingPanel(board.SceneObject, "Records board", new Vector2(0f, -1250f)));
+        return board;
+    }
+
+    private static LostPanel LostPanel(SceneObject root)
     {
         SceneObject panelObj = Fill("LostPanel", root).SceneObject;
         var panel = panelObj.AddComponent<LostPanel>();
@@ -366,6 +378,7 @@ public static class GameCanvas
             LightText, UIIcon.Home);
         panel.recordButton = ChunkyButton("RecordButton", w, UIArt.Purple, TopRight, new Vector2(-36f, -36f), new Vector2(120f, 110f),
             string.Empty, 0f, LightText, UIIcon.Trophy);
+        return panel;
     }
 
     /// <summary>The dimmed screen and the window of an end-of-level panel, with its ribbon title, level caption and

@@ -168,6 +168,9 @@ public static class StoreTemplates
         priceText = UIFactory.CreateLabel("PriceText", well.SceneObject, price, 42f, TextAnchor.MiddleRight);
         priceText.GetComponent<UIRect>()!.Stretch(left: 70f, right: 24f);
         priceText.Color = Palette.Accent;
+
+        // A buy press short of coins says so over the line on what the offer does.
+        UITemplates.RefusalTag(card, card, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(316f, 84f), 30f);
         return card;
     }
 

@@ -160,6 +160,27 @@ public static class UITemplates
         return button;
     }
 
+    /// <summary>
+    /// A refusal's line on a gold tag (hidden until a press is refused) and the <see cref="Refusal"/> that shows it,
+    /// on <paramref name="owner"/>. The tag takes no pointer, so it never blocks the press after it.
+    /// </summary>
+    public static Refusal RefusalTag(SceneObject owner, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
+        float amplitude = 14f)
+    {
+        Image tag = Sliced("RefusalTag", parent, UIArt.Gold.Normal, anchor, position, size);
+        tag.RaycastTarget = false;
+        tag.SceneObject.AddComponent<Group>().BlocksRaycasts = false;
+        Label text = Text("RefusalText", tag.SceneObject, string.Empty, fontSize, DarkText, TextAnchor.MiddleCenter, Center,
+            new Vector2(0f, 6f), size - new Vector2(40f, 24f));
+        text.Wrap = false;
+        var refusal = owner.AddComponent<Refusal>();
+        refusal.hint = tag.SceneObject;
+        refusal.hintText = text;
+        refusal.clip = GameSounds.Denied;
+        refusal.amplitude = amplitude;
+        return refusal;
+    }
+
     /// <summary>A round icon button (the pause button).</summary>
     public static Button RoundButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, UIIcon icon)
     {

@@ -1,0 +1,81 @@
+using Brontar;
+using Brontar.Datas;
+using Brontar.Player;
+using Brontar.UI;
+using Grumblok.Engine;
+using Grumblok.Engine.UI;
+using Grumblok.Game.Content;
+
+namespace Grumblok.Game.Tests.UI;
+
+/// <summary>The records board as the gameplay scene keeps it and the lost panel's trophy opens it.</summary>
+public sealed class RecordsTests : GameUITestBase
+{
+    private static readonly DateOnly Day = new(2026, 12, 24);
+
+    public RecordsTests() => RunRecorder.Today = () => Day;
+
+    private RecordsBoard Board => FindInactive<LostPanel>().recordsBoard!;
+
+    [Fact]
+    public void A_run_counts_its_start_coins_and_death_and_the_trophy_shows_them_on_the_board()
+    {
+        LoadGame(level: 3, coins: 5);
+        StartRun();
+        Data.Coins += 4;
+        Data.Coins -= 2;
+        GameState.DistanceTraveled = 234.4f;
+        var lost = FindInactive<LostPanel>();
+        PlayerController.Instance!.SetDeathDelayed();
+        Host.RunFor(1f);
+
+        var record = RecordBook.Load().Find(3)!;
+        Assert.Equal((1, 0, 4, 234.4f, Day), (record.Runs, record.Wins, record.CoinsEarned, record.BestDistance, record.BestDate!.Value));
+
+        Press(lost.recordButton!);
+        Host.RunFor(0.8f);
+        Assert.True(Board.IsShown);
+        Assert.True(Board.rows[2].SceneObject.ActiveInHierarchy);
+        Assert.Equal(("234 M", "1", "-", "4", "2026-12-24"),
+            (Board.rows[2].bestText!.Text, Board.rows[2].runsText!.Text, Board.rows[2].winsText!.Text, Board.rows[2].coinsText!.Text,
+                Board.rows[2].dateText!.Text));
+        Assert.Equal("IN ALL: 1 RUN, 0 WINS, 4 COINS", Board.totalsText!.Text);
+
+        // Closing it leaves the lost panel as it was, its continue still there.
+        Press(Board.closeButton!);
+        Host.RunFor(0.8f);
+        Assert.False(Board.IsShown);
+        Assert.False(Board.rows[2].SceneObject.ActiveInHierarchy);
+        Assert.True(lost.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_win_counts_once_and_a_shorter_later_run_keeps_the_best_distance_and_its_day()
+    {
+        var book = RecordBook.Load();
+        book.OfferDistance(3, 900f, new DateOnly(2026, 1, 2));
+        book[3].Runs = 2;
+        book.Save();
+
+        LoadGame(level: 3);
+        StartRun();
+        GameState.DistanceTraveled = 500f;
+        World.FindFirst<Brontar.GP.GameMode>()!.MissionCompletedEvent(LevelDatas.MainMissionId, null!);
+        Host.RunFor(8f);
+
+        var record = RecordBook.Load().Find(3)!;
+        Assert.Equal((3, 1, 900f, new DateOnly(2026, 1, 2)), (record.Runs, record.Wins, record.BestDistance, record.BestDate!.Value));
+    }
+
+    [Fact]
+    public void Leaving_a_run_from_the_pause_menu_keeps_its_distance()
+    {
+        LoadGame(level: 4);
+        StartRun();
+        GameState.DistanceTraveled = 77f;
+        Utils.LoadMainMenu(false);
+        Host.StepFrames(3);
+
+        Assert.InRange(RecordBook.Load().Find(4)!.BestDistance, 77f, 78f);
+    }
+}
