@@ -147,7 +147,9 @@ public sealed class StoreTests : RunTestBase
     {
         Open(0, lives);
 
-        Assert.Equal(StoreTemplates.HeartPrices[price].ToString(System.Globalization.CultureInfo.InvariantCulture), Heart.valueText!.Text);
+        // At six lives the price reads MAX.
+        string shown = open ? StoreTemplates.HeartPrices[price].ToString(System.Globalization.CultureInfo.InvariantCulture) : HeartItem.MaxText;
+        Assert.Equal(shown, Heart.valueText!.Text);
         Assert.Equal(open, ButtonOf(Heart, Item.BuyButtonName).Interactable);
     }
 
@@ -166,7 +168,7 @@ public sealed class StoreTests : RunTestBase
 
         Assert.Equal(6, data.Lives);
         Assert.Equal(5, data.Coins);
-        Assert.Equal(p[2].ToString(System.Globalization.CultureInfo.InvariantCulture), Heart.valueText!.Text);
+        Assert.Equal(HeartItem.MaxText, Heart.valueText!.Text);
         Assert.False(buy.Interactable);
         Press(buy);
         Assert.Equal(6, data.Lives);

@@ -91,29 +91,6 @@ public sealed class MenuAnswersTests : MenuTestBase
     }
 
     [Fact]
-    public void Hearts_at_the_maximum_read_MAX()
-    {
-        PrefSettings.SetWeaponTutorialCompleted();
-        LoadMenu();
-        Data.Coins = 1000;
-        OpenStore();
-
-        var heart = (HeartItem)Offer(TypeOfItem.Heart);
-        for (int i = 0; i < 3; i++)
-        {
-            TapUI(ButtonOf(heart, Item.BuyButtonName));
-        }
-
-        Assert.Equal(6, Data.Lives);
-        Assert.Equal(HeartItem.MaxText, heart.valueText!.Text);
-
-        // A store opened at six lives reads the same.
-        LoadMenu();
-        OpenStore();
-        Assert.Equal(HeartItem.MaxText, ((HeartItem)Offer(TypeOfItem.Heart)).valueText!.Text);
-    }
-
-    [Fact]
     public void The_greyed_upgrades_tab_says_it_opens_with_level_2s_lesson()
     {
         LoadMenu();

@@ -173,7 +173,9 @@ public static partial class MenuScene
             return;
         }
 
-        Refusal refusal = RefusalTag(menu, menu, TopRight, tagTopRight, new Vector2(720f, 96f), 40f);
+        // The tag sits beside the menu rather than in it: the weapon tutorial dims and restores every label of the
+        // menu, and must not repaint this one.
+        Refusal refusal = RefusalTag(menu, menu.Parent ?? menu, TopRight, tagTopRight, new Vector2(720f, 96f), 40f);
         var hint = upgrades.SceneObject.AddComponent<DisabledButtonHint>();
         hint.message = UpgradesLockedText;
         hint.refusal = refusal;
