@@ -41,8 +41,9 @@ public class WeaponsManager : Component
     // How far ahead of the gun "fire ahead" aims.
     private const float AheadDistance = 8f;
 
-    // The roar's animation ends the power-up; should something cut it short (a jump in mid-roar) the power-up still
-    // launches its rocket and ends after this many seconds, so the monster is never left untouchable and unarmed.
+    // The roar's animation launches the rocket and ends the power-up, wherever the monster is; should something still
+    // cut it short (a forced idle in mid-roar) the power-up launches its rocket and ends after this many seconds, so
+    // the monster is never left untouchable and unarmed.
     private const float PowerUpTimeout = 2.5f;
 
     // Authored on the monster.

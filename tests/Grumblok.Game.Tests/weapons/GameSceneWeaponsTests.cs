@@ -96,4 +96,72 @@ public sealed class GameSceneWeaponsTests : RunTestBase
         Assert.True(monster.CanReceiveDamage);
         Assert.Equal(0f, Camera.Main!.Transform.Position.X, 3);
     }
+    // The roar is the monster's whole body: once started it plays to its end wherever the monster is, so the
+    // rocket leaves at the roar and the gun comes back when it ends, never only when the safety net runs out.
+    // Moving: fired on the run, with a jump a moment into the roar.
+    [Theory]
+    [InlineData(LivingEntity.States.Moving)]
+    [InlineData(LivingEntity.States.Jumping)]
+    [InlineData(LivingEntity.States.Flying)]
+    [InlineData(LivingEntity.States.Falling)]
+    [InlineData(LivingEntity.States.GoingDown)]
+    public void A_power_up_fired_in_the_air_launches_its_rocket_at_the_roar_and_ends_on_time(LivingEntity.States phase)
+    {
+        LoadLevel();
+        Offer(TypeOfItem.Simple).SelectButtonPressed();
+        PowerupButton button = World.FindFirst<PowerupButton>()!;
+        for (int i = 0; i < 5; i++)
+        {
+            GameState.UpdateEnemiesKilled(TypeOfEnemy.Tank, TypeOfDamage.Contact, monster.SceneObject);
+        }
+
+        Assert.True(Host.RunUntil(() => button.IsReady, maxFrames: 120));
+        Host.RunFor(0.3f);
+
+        // Up into a jump, and on to the phase of the leap the power-up is fired in.
+        if (phase != LivingEntity.States.Moving)
+        {
+            Host.Input.Tap(new Vector2(400f, 600f));
+            LivingEntity.States wait = phase == LivingEntity.States.GoingDown ? LivingEntity.States.Flying : phase;
+            Assert.True(Host.RunUntil(() => monster.CurrentEnumState == wait, maxFrames: 120), $"the monster never reached {wait}");
+            if (phase == LivingEntity.States.GoingDown)
+            {
+                monster.ChangeState(LivingEntity.States.GoingDown);
+            }
+        }
+
+        Assert.Equal(phase, monster.CurrentEnumState);
+        button.OnPressed();
+        Assert.True(weapons.IsPowerUpActive);
+        float elapsed = 0f;
+        if (phase == LivingEntity.States.Moving)
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                Host.Step();
+                elapsed += Time.DeltaTime;
+            }
+
+            Host.Input.Tap(new Vector2(400f, 600f));
+        }
+
+        float? launched = null;
+        bool jumped = phase != LivingEntity.States.Moving;
+        while (weapons.IsPowerUpActive && elapsed < 3f)
+        {
+            Host.Step();
+            elapsed += Time.DeltaTime;
+            jumped |= monster.CurrentEnumState == LivingEntity.States.Jumping;
+            if (launched is null && World.RootObjects.Any(o => o.Name == "PowerUp01Rocket"))
+            {
+                launched = elapsed;
+            }
+        }
+
+        Assert.True(jumped);
+        Assert.NotNull(launched);
+        Assert.InRange(launched.Value, 0.25f, 0.45f);
+        Assert.InRange(elapsed, 0.85f, 1.1f);
+        Assert.True(weapons.CurrentWeapon!.SceneObject.ActiveSelf);
+    }
 }

@@ -57,7 +57,8 @@ public static partial class MonsterTemplates
             .Default(States.Idle);
 
         // From anywhere: death, the forced idles, the power-up roar and the introduction's leap. The idles and the
-        // roar may restart themselves so their triggers never linger to fire later.
+        // roar may restart themselves so their triggers never linger to fire later. The roar itself is left only at
+        // its end, whatever the monster does meanwhile: its events launch the rocket and end the power-up.
         b.FromAnyState(States.Death).When("Die")
             .FromAnyState(States.Idle).When("ForceIdleUnarmed").CanTransitionToSelf()
             .FromAnyState(States.IdleArmed).When("ForceIdleArmed").CanTransitionToSelf()
@@ -88,7 +89,7 @@ public static partial class MonsterTemplates
             .Transition(States.Drop, States.Stomp).When("IsRunning")
             .Transition(States.Death, States.Revive).When("IsReviving")
             .Transition(States.Revive, States.Run).When("IsRunning")
-            .Transition(States.PowerUp, States.Jump).When("IsJumping")
+            .Transition(States.PowerUp, States.Jump).ExitTime().When("IsJumping")
             .Transition(States.PowerUp, States.Hover).ExitTime().When("IsFlying")
             .Transition(States.PowerUp, States.Fall).ExitTime().When("IsFalling")
             .Transition(States.PowerUp, States.Run).ExitTime().When("IsRunning");
