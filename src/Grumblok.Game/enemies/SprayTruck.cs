@@ -29,9 +29,15 @@ public class SprayTruck : Tank
         }
     }
 
-    /// <summary>Called by the spray animation: releases the spray to the left (not from a wreck) and waits anew.</summary>
+    /// <summary>Called by the spray animation: releases the spray to the left (not from a wreck) and waits anew.
+    /// A spray held back while the world may not move is spent all the same, and the truck waits anew.</summary>
     public override void Attack()
     {
-        FireShell();
+        // A tank's attack loops until its shot can leave; the spray plays once per trigger, so a truck left
+        // attacking would never spray again.
+        if (!FireShell())
+        {
+            ResetTimerToAttack();
+        }
     }
 }

@@ -127,6 +127,25 @@ public sealed class TankTests : RoadTestBase
     [Theory]
     [InlineData("Tank")]
     [InlineData("SprayTruck")]
+    public void A_shooter_whose_shot_came_due_while_the_monster_was_dead_shoots_again_after_the_revival(string kind)
+    {
+        StartRun();
+        Tank tank = SpawnShooter(kind);
+        Host.RunUntil(() => tank.IsAttacking, maxFrames: 240);
+        PlayerController._IsAlive = false;
+
+        // Long enough for the attack animation to reach its shot, and for a spray to play out.
+        Host.RunFor(1.5f);
+        Assert.Null(World.FindFirst<Projectile>());
+
+        PlayerController._IsAlive = true;
+        Assert.True(Host.RunUntil(() => World.FindFirst<Projectile>() is not null, maxFrames: 180), "no shot after the revival");
+        Assert.Same(tank.SceneObject, World.FindFirst<Projectile>()!.Owner);
+    }
+
+    [Theory]
+    [InlineData("Tank")]
+    [InlineData("SprayTruck")]
     public void A_shooter_sent_from_the_left_never_attacks(string kind)
     {
         StartRun();
