@@ -38,8 +38,8 @@ public class Level : Component
     public bool IsLocked => block is { ActiveSelf: true };
 
     /// <summary>
-    /// Sets the number and the look from the stored state of the level: −1 locked, 0 open and not won, 1 to 3 won
-    /// with that many stars.
+    /// Sets the number and the look from the stored state of the level: −1 locked, 0 open and not won, 1 or more won
+    /// with that many stars (three or more show the three-star look).
     /// </summary>
     public void Init(int level, int state)
     {
@@ -64,10 +64,11 @@ public class Level : Component
             return;
         }
 
+        // Levels with many side missions pay more stars than the badge has looks for: three is the full badge.
         win?.SetActive(true);
-        if (state is >= 1 and <= 3)
+        if (state >= 1)
         {
-            stars[state - 1]?.SetActive(true);
+            stars[Math.Min(state, stars.Length) - 1]?.SetActive(true);
         }
     }
 

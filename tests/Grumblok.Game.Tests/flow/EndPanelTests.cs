@@ -11,6 +11,7 @@ public sealed class EndPanelTests : GameUITestBase
     [Theory]
     [InlineData(3)]
     [InlineData(1)]
+    [InlineData(5)]
     public void The_win_panel_shows_after_one_and_a_half_real_seconds_and_reveals_its_stars_half_a_second_apart(int stars)
     {
         LoadGame(level: 3, coins: 42);

@@ -46,6 +46,34 @@ public sealed class LevelSelectionTests : MenuTestBase
         Assert.Equal(10, Data.CurrentLevel!.Level);
     }
 
+    // Levels with three side missions or more pay up to six stars; the badge has looks for three.
+    [Fact]
+    public void A_level_won_with_more_stars_than_the_badge_holds_shows_three_and_keeps_its_count()
+    {
+        LoadMenu(showLevels: true, wins: [(1, 4), (2, 6), (3, 3)]);
+
+        Assert.Equal((false, false, true, 3), Looks(1));
+        Assert.Equal((false, false, true, 3), Looks(2));
+        Assert.Equal((false, false, true, 3), Looks(3));
+        Assert.Equal((false, true, true, 0), Looks(4));
+        Assert.Equal((4, 6), (Data.GetLevelInfo(1), Data.GetLevelInfo(2)));
+    }
+
+    [Fact]
+    public void A_save_written_earlier_with_five_stars_on_a_level_shows_three_on_its_badge()
+    {
+        var earlier = new Progression.SaveOracle.Datas { lives = 3, levels = new() { [1] = 2, [2] = 5, [3] = 0 }, items = [] };
+        Directory.CreateDirectory(Host.DataDir);
+        File.WriteAllBytes(Path.Combine(Host.DataDir, "info.dat"), Progression.SaveOracle.Serialize(earlier));
+
+        LoadMenu(showLevels: true);
+
+        Assert.Equal((false, false, true, 2), Looks(1));
+        Assert.Equal((false, false, true, 3), Looks(2));
+        Assert.Equal((false, true, true, 0), Looks(3));
+        Assert.Equal(5, Data.GetLevelInfo(2));
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
