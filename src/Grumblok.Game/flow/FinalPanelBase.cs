@@ -70,7 +70,7 @@ public class FinalPanelBase : Component
             Vector3 position = label.Position;
             float x = float.Lerp(leftRefT.Position.X, rightRefT.Position.X, Math.Clamp(value, 0f, 1f));
             label.Position = new Vector3(x, position.Y, position.Z);
-            percentageText.Text = ((int)MathF.Ceiling(value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+            percentageText.Text = PercentText(value);
         }
 
         if (barSlider is not null)
@@ -96,6 +96,17 @@ public class FinalPanelBase : Component
         {
             label.Text = text;
         }
+    }
+
+    // The ceiling of the share in whole percents. A share that is exactly a whole percent (150 m of 500 m) reaches
+    // us as the single-precision fraction nearest to it, which may lie a hair above (0.3f is 0.30000001): that
+    // fraction shows the whole percent, anything above it the next one up.
+    private static string PercentText(float value)
+    {
+        double percent = (double)value * 100.0;
+        double whole = Math.Round(percent);
+        int shown = (float)(whole / 100.0) == value ? (int)whole : (int)Math.Ceiling(percent);
+        return shown.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     private static string LevelName(int number) => "LEVEL " + number.ToString(CultureInfo.InvariantCulture);

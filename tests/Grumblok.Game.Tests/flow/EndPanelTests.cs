@@ -131,17 +131,22 @@ public sealed class EndPanelTests : GameUITestBase
         Assert.Equal(!canPay, lost.SceneObject.ActiveSelf);
     }
 
+    // Exact shares such as 150 of 500 come out of single precision a hair above the whole percent; they show it.
     [Theory]
-    [InlineData(0f, "0%", 0f)]
-    [InlineData(0.6f, "1%", 0.002f)]
-    [InlineData(150f, "50%", 0.5f)]
-    [InlineData(300f, "100%", 1f)]
-    [InlineData(420f, "100%", 1f)]
-    public void The_percentage_rides_along_the_bar_and_rounds_up(float distance, string shown, float fraction)
+    [InlineData(0f, 300f, "0%", 0f)]
+    [InlineData(0.6f, 300f, "1%", 0.002f)]
+    [InlineData(150f, 300f, "50%", 0.5f)]
+    [InlineData(150f, 500f, "30%", 0.3f)]
+    [InlineData(45f, 300f, "15%", 0.15f)]
+    [InlineData(21f, 300f, "7%", 0.07f)]
+    [InlineData(150.01f, 500f, "31%", 0.3f)]
+    [InlineData(300f, 300f, "100%", 1f)]
+    [InlineData(420f, 300f, "100%", 1f)]
+    public void The_percentage_rides_along_the_bar_and_rounds_up(float distance, float goal, string shown, float fraction)
     {
         LoadGame(level: 3);
         GameState.InitialDst = 0f;
-        GameState.GoalDistance = 300f;
+        GameState.GoalDistance = goal;
         GameState.DistanceTraveled = distance;
         var lost = FindInactive<LostPanel>();
         lost.PlayerDeathEvent();
