@@ -46,6 +46,9 @@ public class LostPanel : FinalPanelBase
 
     private int price;
 
+    // This death's continue has been paid; the panel stays pressable while it hides.
+    private bool continued;
+
     /// <summary>The price factor: the next continue costs <c>multiplier × 10</c> coins.</summary>
     public int Multiplier => multiplier;
 
@@ -69,6 +72,7 @@ public class LostPanel : FinalPanelBase
     public void PlayerDeathEvent()
     {
         SceneObject.SetActive(true);
+        continued = false;
         price = multiplier * PriceUnit;
         multiplier *= 2;
         SetText(coinsToContinueText, price.ToString(CultureInfo.InvariantCulture));
@@ -91,9 +95,15 @@ public class LostPanel : FinalPanelBase
 
     public void HomeButtonPressed() => Utils.LoadMainMenu(false);
 
-    /// <summary>Revives the monster and pays the price shown.</summary>
+    /// <summary>Revives the monster and pays the price shown, once per death: taps while the panel hides do nothing.</summary>
     public void ContinueButtonPressed()
     {
+        if (continued)
+        {
+            return;
+        }
+
+        continued = true;
         PlayAnimation("Hide");
         PlayerController.Instance?.Revive();
         DatasManager? data = DatasManager.Instance;

@@ -1,4 +1,5 @@
 using Brontar.Datas;
+using Brontar.Player;
 using Brontar.UI;
 using Grumblok.Engine;
 using Grumblok.Engine.Animation;
@@ -129,6 +130,60 @@ public sealed class EndPanelTests : GameUITestBase
         Assert.Equal(canPay ? "Hiding" : "Shown", StateOf(lost.animator));
         Host.RunFor(0.6f);
         Assert.Equal(!canPay, lost.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Tapping_continue_again_while_the_lost_panel_hides_revives_and_charges_once()
+    {
+        LoadGame(level: 3, coins: 100);
+        StartRun();
+        PlayerController monster = PlayerController.Instance!;
+        var lost = FindInactive<LostPanel>();
+        int revivals = 0;
+        PlayerController.PlayerReviveEvent += CountRevival;
+        try
+        {
+            while (PlayerController._IsAlive)
+            {
+                monster.ReceiveDamage(null, Brontar.LE.TypeOfDamage.Projectile);
+                Host.RunFor(2.1f);
+            }
+
+            Assert.True(Host.RunUntil(() => lost.SceneObject.ActiveSelf, maxFrames: 300));
+            Host.RunFor(0.7f);
+
+            // A player hammering the button through the panel's whole hide animation.
+            for (int i = 0; i < 20; i++)
+            {
+                Press(lost.continueButton!);
+            }
+
+            Host.RunFor(1f);
+            Assert.Equal(1, revivals);
+            Assert.Equal(90, Data.Coins);
+            Assert.Equal(2, monster._Health);
+
+            // The next death has its own one continue, at the doubled price.
+            while (PlayerController._IsAlive)
+            {
+                monster.ReceiveDamage(null, Brontar.LE.TypeOfDamage.Projectile);
+                Host.RunFor(2.1f);
+            }
+
+            Assert.True(Host.RunUntil(() => lost.SceneObject.ActiveSelf, maxFrames: 300));
+            Host.RunFor(0.7f);
+            Press(lost.continueButton!);
+            Press(lost.continueButton!);
+            Host.RunFor(1f);
+            Assert.Equal(2, revivals);
+            Assert.Equal(70, Data.Coins);
+        }
+        finally
+        {
+            PlayerController.PlayerReviveEvent -= CountRevival;
+        }
+
+        void CountRevival() => revivals++;
     }
 
     // Exact shares such as 150 of 500 come out of single precision a hair above the whole percent; they show it.
