@@ -17,6 +17,7 @@ public static class Benchmarks
         ("audio", output => { SoundBenchmark.Run(output); AudioBenchmark.Run(output); }),
         ("ui", UIBenchmark.Run),
         ("save", SaveBenchmark.Run),
+        ("run", RunBenchmark.Run),
     ];
 
     /// <summary>Runs one; returns the exit code (2 when it is unknown or not built yet).</summary>

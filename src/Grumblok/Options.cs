@@ -22,7 +22,8 @@ public sealed class Options
                              --seconds; saves go to a temporary folder unless --data-dir is given)
           --autoplay         let the built-in player play (demo mode)
           --seed K           seed the random numbers with the integer K
-          --bench NAME       run a benchmark and print its figures: engine, physics, audio, ui, save
+          --bench NAME       run a benchmark and print its figures: engine, physics, audio, ui, save,
+                             run (level 10 headless beside the engine figure)
           --audio-out FILE   write the game's sound to FILE (a .wav file)
           --no-effects       switch off the full-screen effects
           --frame-stats      time each drawing pass (waiting for the driver after each) and print the costs at exit

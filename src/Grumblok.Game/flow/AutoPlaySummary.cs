@@ -17,6 +17,12 @@ public sealed class AutoPlaySummary
     // A run counts as under way once it has been going for this long (the first seconds build the first blocks).
     private const float SettleSeconds = 3f;
 
+    // Past this point of a level's run, a frame should allocate nothing at all.
+    private const float WarmSeconds = 10f;
+
+    // A frame this long is a visible hitch at 60 frames a second on a slow machine.
+    private const double HitchMicros = 4000;
+
     private static readonly (string Name, Func<int> Count)[] Kinds =
     [
         ("car", () => GameState.CarsKilled),
@@ -43,6 +49,12 @@ public sealed class AutoPlaySummary
     private long allBytes;
     private float[] frameMicros = [];
     private int recorded;
+    private float[] steadyMicros = [];
+    private int steadyRecorded;
+    private double steadyMax;
+    private float levelStartedAt = float.NaN;
+    private long warmBytes;
+    private long warmFrames;
 
     public int Level { get; set; }
 
@@ -97,8 +109,21 @@ public sealed class AutoPlaySummary
 
     public long SteadyFrames => steadyFrames;
 
+    /// <summary>Frames over 4 ms once a run is under way.</summary>
+    public int SteadyHitches { get; private set; }
+
+    /// <summary>Garbage collections that ran inside frames once a run is under way.</summary>
+    public int SteadyCollections { get; private set; }
+
+    /// <summary>Mean bytes allocated per frame under way, past the first 10 s of the level's run.</summary>
+    public double WarmBytesPerFrame => warmFrames == 0 ? double.NaN : warmBytes / (double)warmFrames;
+
     /// <summary>Makes room for the frame times of a run this long, before it starts, so recording them allocates nothing.</summary>
-    public void Reserve(int frames) => frameMicros = new float[Math.Max(0, frames)];
+    public void Reserve(int frames)
+    {
+        frameMicros = new float[Math.Max(0, frames)];
+        steadyMicros = new float[Math.Max(0, frames)];
+    }
 
     /// <summary>The start button was pressed.</summary>
     public void BeginRun() => runStartedAt = float.NaN;
@@ -107,6 +132,7 @@ public sealed class AutoPlaySummary
     public void EndRun()
     {
         runStartedAt = float.NaN;
+        levelStartedAt = float.NaN;
         Array.Clear(seen);
         buildingsSeen = 0;
     }
@@ -131,7 +157,7 @@ public sealed class AutoPlaySummary
     }
 
     /// <summary>One frame's cost; it counts towards the steady figures while a run is under way.</summary>
-    public void AddFrame(float simulatedSeconds, double micros, long bytes, bool sceneChanged)
+    public void AddFrame(float simulatedSeconds, double micros, long bytes, bool sceneChanged, int collections = 0)
     {
         Frames++;
         SimulatedSeconds += simulatedSeconds;
@@ -156,11 +182,33 @@ public sealed class AutoPlaySummary
             runStartedAt = now;
         }
 
+        if (float.IsNaN(levelStartedAt))
+        {
+            levelStartedAt = now;
+        }
+
         if (now - runStartedAt >= SettleSeconds)
         {
             steadyFrames++;
             steadyTicks += micros;
             steadyBytes += bytes;
+            steadyMax = Math.Max(steadyMax, micros);
+            SteadyCollections += collections;
+            if (micros > HitchMicros)
+            {
+                SteadyHitches++;
+            }
+
+            if (steadyRecorded < steadyMicros.Length)
+            {
+                steadyMicros[steadyRecorded++] = (float)micros;
+            }
+
+            if (now - levelStartedAt >= WarmSeconds)
+            {
+                warmFrames++;
+                warmBytes += bytes;
+            }
         }
     }
 
@@ -181,6 +229,11 @@ public sealed class AutoPlaySummary
             s.AppendLine(c, $"cpu per frame: {allTicks / Frames:0.0} us overall, p99 {p99:0} us, max {max:0} us");
             s.AppendLine(c, $"allocated per frame: {allBytes / (double)Frames:0.0} bytes overall");
             s.AppendLine(c, $"run under way ({steadyFrames} frames): {SteadyMicrosPerFrame:0.0} us and {SteadyBytesPerFrame:0.0} bytes per frame");
+            float[] steady = steadyMicros[..steadyRecorded];
+            Array.Sort(steady);
+            double steadyP99 = steady.Length == 0 ? 0 : steady[Math.Min(steady.Length - 1, (int)(steady.Length * 0.99))];
+            s.AppendLine(c, $"under way: p99 {steadyP99:0} us, max {steadyMax:0} us, {SteadyHitches} frames over 4 ms, {SteadyCollections} GCs inside frames");
+            s.AppendLine(c, $"under way after the first {WarmSeconds:0} s of a level: {WarmBytesPerFrame:0.0} bytes per frame ({warmFrames} frames)");
         }
 
         s.Append("kills:");

@@ -106,6 +106,7 @@ public sealed class AutoPlayer
             player.Drive(ref host.Input.State);
             GameMode? before = GameMode.Instance;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
             long start = Stopwatch.GetTimestamp();
             try
             {
@@ -122,7 +123,8 @@ public sealed class AutoPlayer
 
             double micros = (Stopwatch.GetTimestamp() - start) * microsPerTick;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            summary.AddFrame(HeadlessHost.DefaultFrame, micros, allocated, !ReferenceEquals(before, GameMode.Instance));
+            summary.AddFrame(HeadlessHost.DefaultFrame, micros, allocated, !ReferenceEquals(before, GameMode.Instance),
+                GC.CollectionCount(0) - collections);
             player.Observe();
         }
 
