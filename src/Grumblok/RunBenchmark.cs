@@ -18,14 +18,18 @@ internal static partial class RunBenchmark
     {
         void Line(FormattableString text) => output.WriteLine(text.ToString(CultureInfo.InvariantCulture));
 
-        Line($"runtime: .NET {Environment.Version}, tiered compilation {Setting("System.Runtime.TieredCompilation")}, tiered PGO {Setting("System.Runtime.TieredPGO")}, server GC {Setting("System.GC.Server")}, {Environment.ProcessorCount} cores");
+        Line($"runtime: .NET {Environment.Version}, tiered compilation {Setting("System.Runtime.TieredCompilation")}, call-counting delay {Setting("System.Runtime.TieredCompilation.CallCountingDelayMs")} ms, tiered PGO {Setting("System.Runtime.TieredPGO")}, server GC {Setting("System.GC.Server")}, {Environment.ProcessorCount} cores");
         var rounds = new List<Round>();
         for (int i = 0; i < Rounds; i++)
         {
             string engine = Child("--bench engine");
+
+            // The engine figure again under the runtime's own tiering, the floor the goals were first set against.
+            string engineDefault = Child("--bench engine", ("DOTNET_TC_CallCountingDelayMs", "100"));
             string run = Child("--headless --autoplay --level 10 --seconds 300 --seed 1");
             var r = new Round(
                 Number(engine, EngineFloor()),
+                Number(engineDefault, EngineFloor()),
                 Number(run, UnderWay(), 1),
                 Number(run, UnderWay(), 2),
                 Number(run, Steady(), 1),
@@ -35,7 +39,7 @@ internal static partial class RunBenchmark
                 Number(run, Warm()),
                 Number(run, Start()));
             rounds.Add(r);
-            Line($"  round {i + 1}: engine {r.Engine:0.0} µs, level 10 {r.Micros:0.0} µs ({r.Micros / r.Engine:0.0}x), p99 {r.P99:0} µs, {r.Hitches:0} over 4 ms, {r.Bytes:0} B, {r.WarmBytes:0} B after 10 s, {r.Collections:0} GCs");
+            Line($"  round {i + 1}: engine {r.Engine:0.0} µs ({r.EngineDefault:0.0} µs under default tiering), level 10 {r.Micros:0.0} µs ({r.Micros / r.Engine:0.0}x), p99 {r.P99:0} µs, {r.Hitches:0} over 4 ms, {r.Bytes:0} B, {r.WarmBytes:0} B after 10 s, {r.Collections:0} GCs");
         }
 
         double Median(Func<Round, double> f)
@@ -45,12 +49,13 @@ internal static partial class RunBenchmark
         }
 
         double floor = Median(r => r.Engine);
+        double floorDefault = Median(r => r.EngineDefault);
         double micros = Median(r => r.Micros);
         output.WriteLine();
-        Line($"level 10, --headless --autoplay --seconds 300 --seed 1, medians of {Rounds} (engine bench: {floor:0.0} µs a frame)");
+        Line($"level 10, --headless --autoplay --seconds 300 --seed 1, medians of {Rounds} (engine bench: {floor:0.0} µs a frame, {floorDefault:0.0} µs under the runtime's default tiering)");
         output.WriteLine("| figure | now | goal |");
         output.WriteLine("|---|---|---|");
-        Line($"| wall time per frame under way | {micros:0.0} µs = {Median(r => r.Micros / r.Engine):0.0}x the engine bench | <= 120 µs = 4.6x |");
+        Line($"| wall time per frame under way | {micros:0.0} µs = {Median(r => r.Micros / r.EngineDefault):0.0}x the engine bench under default tiering ({Median(r => r.Micros / r.Engine):0.0}x under ours) | <= 120 µs = 4.6x |");
         Line($"| p99 of frames under way | {Median(r => r.P99):0} µs (max {Median(r => r.Max):0} µs) | <= 500 µs |");
         Line($"| frames over 4 ms once the run is under way | {Median(r => r.Hitches):0} | none |");
         Line($"| bytes allocated per frame under way | {Median(r => r.Bytes):0.0} B ({Median(r => r.WarmBytes):0.0} B after the first 10 s) | 0 after the first 10 s |");
@@ -65,7 +70,7 @@ internal static partial class RunBenchmark
         var v => v.ToString() ?? "default",
     };
 
-    private static string Child(string arguments)
+    private static string Child(string arguments, params (string Name, string Value)[] environment)
     {
         string path = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this executable");
         var info = new ProcessStartInfo(path)
@@ -74,6 +79,11 @@ internal static partial class RunBenchmark
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach ((string name, string value) in environment)
+        {
+            info.Environment[name] = value;
+        }
+
         foreach (string a in arguments.Split(' '))
         {
             info.ArgumentList.Add(a);
@@ -115,6 +125,6 @@ internal static partial class RunBenchmark
     private static partial Regex Start();
 
     private readonly record struct Round(
-        double Engine, double Micros, double Bytes, double P99, double Hitches, double Collections, double Max,
+        double Engine, double EngineDefault, double Micros, double Bytes, double P99, double Hitches, double Collections, double Max,
         double WarmBytes, double RealSeconds);
 }

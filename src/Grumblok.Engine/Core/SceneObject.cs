@@ -302,6 +302,7 @@ public sealed class SceneObject
         }
 
         Parent = parent;
+        Transform.ParentChanged();
         if (parent != null)
         {
             parent.children.Add(this);
@@ -335,6 +336,7 @@ public sealed class SceneObject
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Transform.ParentChanged();
     }
 
     /// <summary>Marks the tree live and fixes its active flags; no calls are made here.</summary>

@@ -3,14 +3,21 @@ using System.Numerics;
 namespace Grumblok.Engine;
 
 /// <summary>
-/// Position, rotation and scale of a scene object, local to its parent. World values are derived on demand
-/// from the parent chain, so nothing goes stale when a parent moves.
+/// Position, rotation and scale of a scene object, local to its parent. The transform owns its local and world
+/// matrices: each is built once and kept until something it depends on changes (a local value here, a parent's, or
+/// the parent itself), which marks it and everything below it dirty. <see cref="Version"/> counts those changes so
+/// others can tell whether the world placement moved since they last looked.
 /// </summary>
 public sealed class Transform
 {
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localMatrix = Matrix4x4.Identity;
+    private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private bool localDirty;
+    private bool worldDirty;
+    private int version;
 
     internal Transform(SceneObject owner)
     {
@@ -26,37 +33,93 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            // Bit for bit: setting the same value again (as many updates do) leaves the matrices built.
+            if (!Same(localPosition, value))
+            {
+                localPosition = value;
+                LocalChanged();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            // Bit for bit: setting the same value again (as many updates do) leaves the matrices built.
+            if (!Same(localRotation, value))
+            {
+                localRotation = value;
+                LocalChanged();
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            // Bit for bit: setting the same value again (as many updates do) leaves the matrices built.
+            if (!Same(localScale, value))
+            {
+                localScale = value;
+                LocalChanged();
+            }
+        }
     }
 
+    /// <summary>
+    /// Goes up whenever the world matrix may have changed (here or in a parent). Read it after the matrix: a holder
+    /// that keeps the pair sees every later change.
+    /// </summary>
+    public int Version => version;
+
     /// <summary>The local matrix (scale, then rotation, then translation; row vectors).</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (localDirty)
+            {
+                localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+                    * Matrix4x4.CreateTranslation(localPosition);
+                localDirty = false;
+            }
+
+            return localMatrix;
+        }
+    }
 
     /// <summary>Local to world.</summary>
     public Matrix4x4 WorldMatrix
     {
         get
         {
-            var m = LocalMatrix;
-            for (var p = SceneObject.Parent; p != null; p = p.Parent)
+            if (worldDirty)
             {
-                m *= p.Transform.LocalMatrix;
+                // The parents first: a clean transform never sits under a dirty one, which lets a change stop early.
+                var parent = SceneObject.Parent;
+                if (parent != null)
+                {
+                    _ = parent.Transform.WorldMatrix;
+                }
+
+                // Multiplied up the chain in the same order as ever, so the numbers stay bit for bit what they were.
+                var m = LocalMatrix;
+                for (var p = parent; p != null; p = p.Parent)
+                {
+                    m *= p.Transform.LocalMatrix;
+                }
+
+                worldMatrix = m;
+                worldDirty = false;
             }
 
-            return m;
+            return worldMatrix;
         }
     }
 
@@ -73,12 +136,12 @@ public sealed class Transform
             var parent = SceneObject.Parent;
             if (parent == null)
             {
-                localPosition = value;
+                LocalPosition = value;
                 return;
             }
 
             Matrix4x4.Invert(parent.Transform.WorldMatrix, out var inverse);
-            localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -98,7 +161,7 @@ public sealed class Transform
         set
         {
             var parent = SceneObject.Parent;
-            localRotation = parent == null
+            LocalRotation = parent == null
                 ? value
                 : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Transform.Rotation));
         }
@@ -130,7 +193,7 @@ public sealed class Transform
     {
         get => MathF.Atan2(2f * ((localRotation.W * localRotation.Z) + (localRotation.X * localRotation.Y)),
             1f - (2f * ((localRotation.Y * localRotation.Y) + (localRotation.Z * localRotation.Z)))) * (180f / MathF.PI);
-        set => localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * (MathF.PI / 180f));
+        set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * (MathF.PI / 180f));
     }
 
     /// <summary>Moves the object in world space.</summary>
@@ -151,6 +214,41 @@ public sealed class Transform
 
     /// <summary>Re-parents the object (null makes it a root), keeping its world placement unless told otherwise.</summary>
     public void SetParent(SceneObject? parent, bool keepWorld = true) => SceneObject.SetParent(parent, keepWorld);
+
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
+    /// <summary>The object moved under another parent (or none).</summary>
+    internal void ParentChanged() => WorldChanged();
+
+    private void LocalChanged()
+    {
+        localDirty = true;
+        WorldChanged();
+    }
+
+    // A dirty transform always has dirty children (one is only rebuilt after its parents), so the walk stops there.
+    private void WorldChanged()
+    {
+        version++;
+        if (worldDirty)
+        {
+            return;
+        }
+
+        worldDirty = true;
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.WorldChanged();
+        }
+    }
 
     /// <summary>Helper for code that builds rotations: degrees about z.</summary>
     public static Quaternion AngleZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
