@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Grumblok.Engine.Audio;
+using Grumblok.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -19,6 +20,8 @@ public sealed class WindowHost
 
     private readonly WindowSettings settings;
     private readonly Queue<string> captures = new();
+    private readonly Stopwatch sinceStart = Stopwatch.StartNew();
+    private bool drawing;
 
     /// <summary>Resets the engine and points its data folder at <paramref name="dataDir"/> (null: the player's own).</summary>
     public WindowHost(WindowSettings settings, int seed, string? dataDir = null)
@@ -52,6 +55,15 @@ public sealed class WindowHost
 
     /// <summary>Before the window closes.</summary>
     public event Action? Closing;
+
+    /// <summary>
+    /// Draws the game's loading picture (the renderer, how far the preparation is, seconds since the host was made)
+    /// while a scene waits for its art. It must draw from nothing the preparation is making. Null: plain black.
+    /// </summary>
+    public Action<IRenderer, PreparationState, double>? LoadingPicture { get; set; }
+
+    /// <summary>Seconds from the host's creation to its first picture in the window (loading picture or frame); null before it.</summary>
+    public double? FirstPictureSeconds { get; private set; }
 
     /// <summary>Writes a picture of the window at the end of the current frame (test drivers).</summary>
     public void RequestCapture(string path) => captures.Enqueue(path);
@@ -104,11 +116,13 @@ public sealed class WindowHost
             audio = new RaylibAudioOutput();
             Mixer.Main.Output = audio;
             Opened?.Invoke();
+            Preparation.Presenter = state => PresentLoading(renderer, state);
             Scenes.LoadNow(firstScene);
             return Loop(renderer);
         }
         finally
         {
+            Preparation.Presenter = null;
             Closing?.Invoke();
             if (audio != null)
             {
@@ -149,6 +163,7 @@ public sealed class WindowHost
 
             BeforeFrame?.Invoke();
             RL.BeginDrawing();
+            drawing = true;
             renderer.SetWindow(box, renderWidth, renderHeight);
             PassTimer?.Restart();
             GameLoop.RunFrame(frameSeconds, input, renderer);
@@ -171,6 +186,8 @@ public sealed class WindowHost
             }
 
             RL.EndDrawing();
+            drawing = false;
+            FirstPictureSeconds ??= sinceStart.Elapsed.TotalSeconds;
             PassTimer?.Lap("swap");
             PassTimer?.EndFrame();
             AfterFrame?.Invoke();
@@ -186,6 +203,35 @@ public sealed class WindowHost
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// One picture of the loading screen while the main thread waits for prepared work (called over and over by
+    /// <see cref="Preparation.Await"/>). A wait can come in the middle of a frame (a scene load): the picture then
+    /// takes that frame's place on screen and a fresh frame is begun for the rest of it.
+    /// </summary>
+    private void PresentLoading(RaylibRenderer renderer, PreparationState state)
+    {
+        var inFrame = drawing;
+        if (!inFrame)
+        {
+            RL.BeginDrawing();
+        }
+
+        var renderWidth = RL.GetRenderWidth();
+        var renderHeight = RL.GetRenderHeight();
+        var box = Letterbox.Fit(renderWidth, renderHeight, Screen.Width, Screen.Height);
+        renderer.SetWindow(box, renderWidth, renderHeight);
+        renderer.BeginFrame(Screen.Width, Screen.Height);
+        LoadingPicture?.Invoke(renderer, state, sinceStart.Elapsed.TotalSeconds);
+        renderer.EndFrame();
+        renderer.Present();
+        RL.EndDrawing();
+        FirstPictureSeconds ??= sinceStart.Elapsed.TotalSeconds;
+        if (inFrame)
+        {
+            RL.BeginDrawing();
+        }
     }
 
     /// <summary>Writes the window's picture as a PNG. Must run before EndDrawing, after the batch is flushed.</summary>

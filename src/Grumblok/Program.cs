@@ -48,6 +48,9 @@ internal static class Program
             // A broken level file stops the game here, with its message, before any window opens.
             _ = GameLevels.All;
             ApplyLaunchOptions(options);
+
+            // The loading picture's font first: the window's first picture waits for nothing else.
+            LoadingPicture.Prepare();
             ArtWarmup.Start();
             try
             {
@@ -137,7 +140,10 @@ internal static class Program
             Seconds = options.Seconds,
             FrameStats = options.FrameStats,
         };
-        var host = new WindowHost(settings, options.Seed ?? Environment.TickCount, options.DataDir);
+        var host = new WindowHost(settings, options.Seed ?? Environment.TickCount, options.DataDir)
+        {
+            LoadingPicture = LoadingPicture.Draw,
+        };
         using var recorder = OpenRecorder(options.AudioOut);
         if (options.AudioOut != null && recorder == null)
         {

@@ -4,15 +4,100 @@ using Grumblok.Game.Content.Art;
 namespace Grumblok.Game.Content;
 
 /// <summary>
-/// Paints the biggest pictures of the "Game" scene on worker threads while the intro and the menu play, so pressing
-/// play does not wait seconds for the monster's sheet and the traffic. Every painter here caches under a lock, so
-/// the scene simply takes the finished picture (or waits for the one still being painted).
+/// Paints the game's art and renders its music on worker threads, in the order the screens need them: the intro's
+/// frames and the music first (the first scene waits for them behind the loading picture), then the menu's city,
+/// then the level's monster, interface, guns, sky and traffic. Each family is started once per process; the scenes
+/// wait for theirs through <see cref="Preparation.Await"/>, so what they build never depends on how long the
+/// painting took. Painting touches no random draw of the game (each picture seeds its own).
 /// </summary>
 public static class ArtWarmup
 {
+    private static readonly object Gate = new();
+    private static Task? intro;
+    private static Task? music;
+    private static Task? menu;
+    private static Task? level;
+    private static Task? traffic;
     private static int started;
 
-    /// <summary>Starts painting in the background; later calls do nothing.</summary>
+    /// <summary>The intro's frames.</summary>
+    public static PreparedWork Intro
+    {
+        get
+        {
+            lock (Gate)
+            {
+                intro ??= Task.Run(IntroArt.Frames);
+            }
+
+            return new PreparedWork("the intro", intro, 3f, () => IntroArt.PaintedFraction);
+        }
+    }
+
+    /// <summary>The three music tracks the audio manager holds from its first frame.</summary>
+    public static PreparedWork Music
+    {
+        get
+        {
+            lock (Gate)
+            {
+                music ??= Task.WhenAll(
+                    Task.Run(() => GameMusic.Menu),
+                    Task.Run(() => GameMusic.Gameplay),
+                    Task.Run(() => GameMusic.Death),
+                    Task.Run(() => GameSounds.PlayButton));
+            }
+
+            return new PreparedWork("the music", music, 2f);
+        }
+    }
+
+    /// <summary>The menu's city, map, badges, logo and interface.</summary>
+    public static PreparedWork Menu
+    {
+        get
+        {
+            lock (Gate)
+            {
+                menu ??= MenuArt.Prepare();
+            }
+
+            return new PreparedWork("the city", menu, 3f);
+        }
+    }
+
+    /// <summary>What the gameplay scene builds from: the monster's sheet, the interface, the guns and store, the sky.</summary>
+    public static PreparedWork Level
+    {
+        get
+        {
+            lock (Gate)
+            {
+                level ??= StartLevel();
+            }
+
+            return new PreparedWork("the monster", level, 4f, () => MonsterArt.PaintedFraction);
+        }
+    }
+
+    /// <summary>The road's traffic and the army, which the level brings on during the run.</summary>
+    public static PreparedWork Traffic
+    {
+        get
+        {
+            lock (Gate)
+            {
+                traffic ??= StartTraffic();
+            }
+
+            return new PreparedWork("the traffic", traffic, 2f);
+        }
+    }
+
+    /// <summary>
+    /// Starts everything in the order it will be needed: what the first scene shows first, the rest once that is
+    /// done, so the first picture does not wait behind work for later screens. Later calls do nothing.
+    /// </summary>
     public static void Start()
     {
         if (Interlocked.Exchange(ref started, 1) != 0)
@@ -20,8 +105,32 @@ public static class ArtWarmup
             return;
         }
 
-        Run("monster", () => MonsterArt.Frame("run0"));
-        Run("traffic", () =>
+        Task first = LaunchOptions.StartLevel is null
+            ? Task.WhenAll(Intro.Task, Music.Task)
+            : Task.WhenAll(Music.Task, Level.Task);
+        first.ContinueWith(done =>
+        {
+            SoundLibrary.Prepare();
+            _ = Menu;
+            _ = Level;
+            _ = Traffic;
+        }, TaskScheduler.Default);
+    }
+
+    private static Task StartLevel() => Task.WhenAll(
+        Task.Run(() =>
+        {
+            _ = MonsterArt.Clip("idle");
+            _ = MonsterArt.Puff;
+            _ = MonsterArt.Rubble;
+            _ = MonsterArt.Crack;
+        }),
+        Task.Run(PaintInterface),
+        Task.Run(PaintGunsAndStore),
+        Task.Run(PaintSky));
+
+    private static Task StartTraffic() => Task.WhenAll(
+        Task.Run(() =>
         {
             for (var i = 0; i < VehicleArt.CarColors.Length; i++)
             {
@@ -31,8 +140,8 @@ public static class ArtWarmup
             _ = VehicleArt.Police;
             _ = VehicleArt.Ambulance;
             _ = VehicleArt.Bomber;
-        });
-        Run("army", () =>
+        }),
+        Task.Run(() =>
         {
             _ = TankArt.Tank;
             _ = TankArt.Turret;
@@ -40,20 +149,97 @@ public static class ArtWarmup
             _ = HelicopterArt.Copter;
             _ = HelicopterArt.CopterCombat;
             _ = MineArt.Frames;
-        });
+        }),
+        Task.Run(() =>
+        {
+            foreach (var look in PeopleArt.Looks)
+            {
+                _ = PeopleArt.Run(look);
+                _ = PeopleArt.Wave(look);
+            }
+
+            _ = PeopleArt.Shadow;
+        }));
+
+    // The HUD, the professor, the panels and their icons.
+    private static void PaintInterface()
+    {
+        _ = UIArt.Panel;
+        _ = UIArt.Gold;
+        _ = UIArt.Purple;
+        _ = UIArt.Red;
+        _ = UIArt.Green;
+        _ = UIArt.Inset;
+        _ = UIArt.Bubble;
+        _ = UIArt.BubbleTail;
+        _ = UIArt.Track;
+        _ = UIArt.Stripes;
+        _ = UIArt.StarSlot;
+        _ = UIArt.Star;
+        _ = UIArt.Sparkle;
+        _ = UIArt.Round;
+        _ = UIArt.Ring;
+        _ = UIArt.Knob;
+        _ = UIArt.Heart;
+        _ = UIArt.Hand;
+        _ = UIArt.Professor;
+        foreach (var icon in Enum.GetValues<UIIcon>())
+        {
+            _ = UIArt.Icon(icon);
+        }
+
+        _ = CoinArt.Coin;
+        _ = CoinArt.Spin;
     }
 
-    private static void Run(string what, Action paint) =>
-        ThreadPool.QueueUserWorkItem(_ =>
-        {
-            try
-            {
-                paint();
-            }
-            catch (Exception e)
-            {
-                // The scene paints it again on the main thread and reports a real fault there.
-                Log.Warn($"painting the {what} ahead of time failed: {e.Message}");
-            }
-        });
+    private static void PaintGunsAndStore()
+    {
+        _ = GunArt.Simple;
+        _ = GunArt.Minigun;
+        _ = GunArt.Shotgun;
+        _ = GunArt.StoreSimple;
+        _ = GunArt.StoreMinigun;
+        _ = GunArt.StoreShotgun;
+        _ = StoreArt.Window;
+        _ = StoreArt.Card;
+        _ = StoreArt.Spotlight;
+        _ = StoreArt.Well;
+        _ = StoreArt.BuyButton;
+        _ = StoreArt.SelectButton;
+        _ = StoreArt.Heart;
+        _ = StoreArt.Tick;
+        _ = StoreArt.EquippedBadge;
+        _ = StoreArt.CloseButton;
+        _ = PowerUpArt.Flames;
+        _ = PowerUpArt.Rocket;
+        _ = PowerUpArt.ButtonCharging;
+        _ = PowerUpArt.ButtonReady;
+        _ = PowerUpArt.ReadyRing;
+        _ = PowerUpArt.Rays;
+        _ = PowerUpArt.BarFrame;
+        _ = PowerUpArt.BarFill;
+        _ = TutorialArt.Glove;
+        _ = TutorialArt.Ring;
+        _ = TutorialArt.GlowFrame;
+        _ = TutorialArt.Zone;
+        _ = TutorialArt.Reticle;
+        _ = TutorialArt.Glint;
+    }
+
+    private static void PaintSky()
+    {
+        _ = SkyArt.Backgrounds;
+        _ = SkyArt.Clouds;
+        _ = SkyArt.FarCity;
+        _ = SkyArt.FarCityTile;
+        _ = SkyArt.Sun;
+        _ = SkyArt.SunLight;
+        _ = SkyArt.Haze;
+        _ = FireArt.Flame;
+        _ = FireArt.Smoke;
+        _ = EffectArt.Flash;
+        _ = EffectArt.Glow;
+        _ = EffectArt.Sparkle;
+        _ = EffectArt.Puff;
+    }
 }

@@ -11,12 +11,6 @@ public static class GameContent
     /// <summary>Puts the three scenes in the engine's build list: intro 0, "Menu" 1, "Game" 2.</summary>
     public static void RegisterScenes()
     {
-        // The intro's frames start painting now, while the window opens, so its first frame comes sooner.
-        if (LaunchOptions.StartLevel is null)
-        {
-            Art.IntroArt.Prepare();
-        }
-
         Scenes.Register(IntroScene.BuildIndex, IntroScene.Name, IntroScene.Build);
         Scenes.Register(MenuScene.BuildIndex, MenuScene.Name, MenuScene.Build);
         Scenes.Register(GameScene.BuildIndex, GameScene.Name, GameScene.Build);

@@ -40,6 +40,7 @@ public static partial class IntroArt
 
     private static readonly object Gate = new();
     private static Texture[]? frames;
+    private static int painted;
 
     // Where the head rests once risen behind the towers, and its roaring mouth.
     private const float HeadScale = 0.85f;
@@ -68,6 +69,9 @@ public static partial class IntroArt
         (RoarFrame, IntroCue.Roar),
     ];
 
+    /// <summary>How many of the frames are painted, 0..1 (for the loading picture; read from any thread).</summary>
+    public static float PaintedFraction => Volatile.Read(ref painted) / (float)FrameCount;
+
     /// <summary>Every frame, in order (painted on first use).</summary>
     public static Texture[] Frames()
     {
@@ -84,7 +88,11 @@ public static partial class IntroArt
     {
         var parts = Parts.Get();
         var result = new Texture[FrameCount];
-        Parallel.For(0, FrameCount, i => result[i] = Compose(parts, i).ToTexture($"intro frame {i}"));
+        Parallel.For(0, FrameCount, i =>
+        {
+            result[i] = Compose(parts, i).ToTexture($"intro frame {i}");
+            Interlocked.Increment(ref painted);
+        });
         return result;
     }
 

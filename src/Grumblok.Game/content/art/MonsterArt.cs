@@ -32,6 +32,8 @@ public static partial class MonsterArt
     private static readonly object Gate = new();
     private static Dictionary<string, Sprite>? frames;
     private static PartSet? parts;
+    private static int posedCount;
+    private static int partsDone;
 
     /// <summary>The ground line of the canvas: the feet of a standing pose rest on it.</summary>
     private static float GroundY => (RootPoint.Y + RestFootDrop) * PoseScale;
@@ -41,6 +43,22 @@ public static partial class MonsterArt
 
     /// <summary>The names of every animation and its frame count, in the order the sheet holds them.</summary>
     public static IReadOnlyList<(string Name, int Count)> Animations => AnimationTable;
+
+    /// <summary>How far the sheet's painting is, 0..1 (for the loading picture; read from any thread).</summary>
+    public static float PaintedFraction
+    {
+        get
+        {
+            var total = 0;
+            foreach (var (_, count) in AnimationTable)
+            {
+                total += count;
+            }
+
+            // The parts come first and cost about a fifth of the whole.
+            return (0.2f * Volatile.Read(ref partsDone)) + (0.8f * Volatile.Read(ref posedCount) / Math.Max(1, total));
+        }
+    }
 
     /// <summary>One frame by name ("run0", "jump2", …).</summary>
     public static Sprite Frame(string name)
@@ -88,19 +106,28 @@ public static partial class MonsterArt
             }
 
             PartSet set = Parts();
-            var sheet = new SpriteSheet("monster");
             var names = new List<string>();
             foreach (var (name, count) in AnimationTable)
             {
                 for (var i = 0; i < count; i++)
                 {
-                    string frameName = name + i;
-                    Pose pose = PoseOf(frameName);
-                    Painter full = Compose(set, pose);
-                    var (picture, pivot) = Crop(full, pose.Settle);
-                    sheet.Add(picture, frameName, PixelsPerUnit, pivot);
-                    names.Add(frameName);
+                    names.Add(name + i);
                 }
+            }
+
+            // The poses only read the shared parts (the tails are cached under their own lock), so they are posed
+            // side by side; the sheet takes them in order, so it comes out the same however they were scheduled.
+            var posed = new (Painter Picture, Vector2 Pivot)[names.Count];
+            Parallel.For(0, names.Count, i =>
+            {
+                Pose pose = PoseOf(names[i]);
+                posed[i] = Crop(Compose(set, pose), pose.Settle);
+                Interlocked.Increment(ref posedCount);
+            });
+            var sheet = new SpriteSheet("monster");
+            for (var i = 0; i < names.Count; i++)
+            {
+                sheet.Add(posed[i].Picture, names[i], PixelsPerUnit, posed[i].Pivot);
             }
 
             Sprite[] sprites = sheet.Build();
@@ -119,7 +146,13 @@ public static partial class MonsterArt
     {
         lock (Gate)
         {
-            return parts ??= PaintParts();
+            if (parts == null)
+            {
+                parts = PaintParts();
+                Volatile.Write(ref partsDone, 1);
+            }
+
+            return parts;
         }
     }
 

@@ -36,6 +36,9 @@ public static class GameScene
 
     public static void Build(SceneBuilder scene)
     {
+        // The level builds from the monster's sheet, the interface, guns and sky; the traffic comes on during the
+        // run and is made ready now rather than in the middle of it.
+        Preparation.Await(ArtWarmup.Music, ArtWarmup.Level, ArtWarmup.Traffic);
         GameLayers.Define();
         Camera camera = AddCamera(scene);
         PersistentObjects.AddTo(scene);

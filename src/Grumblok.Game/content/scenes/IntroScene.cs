@@ -26,20 +26,32 @@ public static class IntroScene
 
     public static void Build(SceneBuilder scene)
     {
+        // The audio manager holds the music from its first frame; the logo needs its frames. A run that starts on a
+        // level skips the logo.
+        var level = LaunchOptions.StartLevel;
+        if (level is null)
+        {
+            Preparation.Await(ArtWarmup.Intro, ArtWarmup.Music);
+
+            // The menu's pictures paint on the worker threads while the logo plays.
+            _ = ArtWarmup.Menu;
+        }
+        else
+        {
+            Preparation.Await(ArtWarmup.Music);
+        }
+
         PersistentObjects.AddTo(scene);
         AddDataStore(scene);
         AddSignIn(scene);
         AddCamera(scene);
         var picture = AddPicture(scene);
-        var level = LaunchOptions.StartLevel;
         if (level is { } n)
         {
             AddShortcut(scene, picture, n);
             return;
         }
 
-        // The menu's pictures paint on the thread pool while the logo plays.
-        MenuArt.Prepare();
         AddIntro(scene, picture);
     }
 

@@ -45,9 +45,9 @@ public static partial class MenuScene
 
     public static void Build(SceneBuilder scene)
     {
+        Preparation.Await(ArtWarmup.Music, ArtWarmup.Menu);
         PersistentObjects.AddTo(scene);
         AddDataStore(scene);
-        MenuArt.Prepare().Wait();
         AddCamera(scene);
         var scenario = AddScenario(scene);
         var levels = AddLevelSelection(scene);
