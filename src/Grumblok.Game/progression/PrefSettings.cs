@@ -15,6 +15,7 @@ public static class PrefSettings
     private const string SfxVolumeKey = "SfxVol";
     private const string IntroTutorialKey = "IntroTutorial";
     private const string WeaponTutorialKey = "WeaponTutorial";
+    private const string FireHintRunsKey = "FireHintRuns";
 
     // A tutorial counts as done only at exactly this value, so a stray or future value never skips one.
     private const int Completed = 1;
@@ -46,6 +47,16 @@ public static class PrefSettings
 
     /// <summary>Marks the weapon tutorial done, on disk at once.</summary>
     public static void SetWeaponTutorialCompleted() => StoreCompleted(WeaponTutorialKey);
+
+    /// <summary>How many armed runs have shown where the jump side ends and the fire side begins.</summary>
+    public static int FireHintRuns() => StoredSettings.GetInt(FireHintRunsKey, 0);
+
+    /// <summary>Counts one more run that showed the jump and fire sides, on disk at once.</summary>
+    public static void CountFireHintRun()
+    {
+        StoredSettings.SetInt(FireHintRunsKey, FireHintRuns() + 1);
+        StoredSettings.Flush();
+    }
 
     // Nothing else writes the settings file when the game closes, so a flag left in memory would be lost and the
     // tutorial would run again on the next launch. It happens once per tutorial, so the write costs nothing.

@@ -47,6 +47,9 @@ public class GameUI : MainUIBehavior
     /// <summary>The professor's speech text.</summary>
     public Label? professorText;
 
+    /// <summary>"Tap to continue": shown under the professor's bubble while a whole line waits for a tap.</summary>
+    public SceneObject? continueSign;
+
     /// <summary>The missions panel; its own animator takes "Show" and "Hide".</summary>
     public SceneObject? missionsPanel;
 
@@ -288,10 +291,13 @@ public class GameUI : MainUIBehavior
             }
             else
             {
+                continueSign?.SetActive(true);
                 while (!bTouchPressed)
                 {
                     yield return null;
                 }
+
+                continueSign?.SetActive(false);
             }
 
             yield return Wait.Seconds(AfterLinePause);

@@ -273,11 +273,17 @@ public class WeaponTutorial : Component
 
         yield return Wait.Seconds(ReadingPause);
         bScreenWasTouched = false;
+
+        // Lines that a tap ends say so; the others wait for the button the hand points at.
+        SceneObject? sign = index is 0 or 4 or 5 or 7 ? gameUI?.continueSign : null;
+        sign?.SetActive(true);
         do
         {
             yield return null;
         }
         while (!bScreenWasTouched);
+
+        sign?.SetActive(false);
 
         switch (index)
         {

@@ -51,7 +51,7 @@ public sealed class TouchInputTests : RunTestBase
     }
 
     [Fact]
-    public void A_press_without_a_release_raises_nothing_and_the_right_of_the_screen_is_not_the_touch_area()
+    public void A_press_without_a_release_raises_nothing()
     {
         WithTouchArea(() =>
         {
@@ -60,13 +60,35 @@ public sealed class TouchInputTests : RunTestBase
             Assert.Empty(gestures);
             Host.Input.PointerUp();
             Host.StepFrames(2);
-            Assert.Equal([EnumButtons.Jump], gestures);
-
-            Host.Input.Tap(new Vector2(1200f, 500f));
-            Host.StepFrames(3);
         });
 
         Assert.Equal([EnumButtons.Jump], gestures);
+    }
+
+    // With no gun there is nothing to fire: the whole play area jumps. Armed, the right of the screen is the fire side.
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void The_right_of_the_screen_jumps_only_while_the_monster_has_no_gun(bool armed, int jumps)
+    {
+        var player = AddPlayer();
+        var weapons = player.SceneObject.AddComponent<Brontar.Weapons.WeaponsManager>();
+        WithTouchArea(() =>
+        {
+            if (armed)
+            {
+                weapons.allWeapons = [new SceneObject("Gun", player.SceneObject).AddComponent<Brontar.Weapons.Weapon>()];
+                weapons.Arm(0);
+            }
+
+            Host.StepFrames(2);
+            Host.Input.Tap(new Vector2(300f, 500f));
+            Host.StepFrames(3);
+            Host.Input.Tap(new Vector2(1700f, 500f));
+            Host.StepFrames(3);
+        });
+
+        Assert.Equal(jumps, gestures.Count(g => g == EnumButtons.Jump));
     }
 
     [Theory]

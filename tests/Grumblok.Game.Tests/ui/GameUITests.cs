@@ -75,14 +75,13 @@ public sealed class GameUITests : GameUITestBase
         Host.RunFor(0.4f);
         Assert.True(UI.HandPanel!.ActiveSelf);
 
-        // A jump while the line is still typed only completes it; then touches on the fire side and a swipe down
-        // are no jump, and the professor waits.
+        // A jump while the line is still typed only completes it; then a swipe down is no jump, and the professor
+        // waits. (With no gun yet, the whole play area jumps: there is no fire side.)
         Tap(LeftSide);
         Host.RunFor(0.05f);
         Assert.Equal(GameUI.ProfessorWords[1], ProfessorSays);
         Host.RunFor(0.5f);
         Assert.True(UI.IsWaitingToJump);
-        Tap(Middle);
         Host.Input.Swipe(LeftSide, LeftSide - new Vector2(0f, 250f), 6);
         Host.RunFor(1f);
         Assert.Equal(GameUI.ProfessorWords[1], ProfessorSays);

@@ -36,9 +36,11 @@ public static class GameCanvas
         Canvas canvas = UIFactory.CreateCanvas(Name, SortOrder);
         SceneObject root = canvas.SceneObject;
 
-        FireArea(root);
+        var sides = root.AddComponent<FireAreaSwitch>();
+        sides.fireArea = FireArea(root);
+        sides.hint = SidesHint(root);
         GameStateUI hud = Hud(root, out Button pauseButton);
-        Animator professor = Professor(root, out Label professorText);
+        Animator professor = Professor(root, out Label professorText, out SceneObject continueSign);
         SceneObject hand = Hand(root);
         Button backdrop = Backdrop(root);
 
@@ -57,12 +59,48 @@ public static class GameCanvas
         ui.desplegableAnimator = dropDown;
         ui.professorAnimator = professor;
         ui.professorText = professorText;
+        ui.continueSign = continueSign;
         ui.handPanel = hand;
         ui.missionsPanel = missions;
         return root;
     }
 
-    private static void FireArea(SceneObject root)
+    /// <summary>
+    /// Where the jump side ends and the fire side begins: a soft line down the screen at the fire side's edge, with
+    /// what each side does. It takes no pointer.
+    /// </summary>
+    private static SceneObject SidesHint(SceneObject root)
+    {
+        SceneObject hint = Fill("SidesHint", root).SceneObject;
+        hint.AddComponent<Group>().BlocksRaycasts = false;
+        float edge = FireAreaLeft;
+        foreach (var (name, width, alpha) in new[] { ("Glow", 48f, 0.12f), ("Line", 10f, 0.55f) })
+        {
+            UIRect line = Rect(name, hint, Bottom, Vector2.Zero, new Vector2(width, 0f));
+            line.AnchorMin = new Vector2(edge, 0f);
+            line.AnchorMax = new Vector2(edge, 1f);
+            line.SizeDelta = new Vector2(width, 0f);
+            var image = line.SceneObject.AddComponent<Image>();
+            image.Color = Palette.White.WithAlpha(alpha);
+            image.RaycastTarget = false;
+        }
+
+        SidesCaption(hint, "JumpSide", "TAP TO JUMP", 0f, edge);
+        SidesCaption(hint, "FireSide", "HOLD TO FIRE", edge, 1f);
+        return hint;
+    }
+
+    private static void SidesCaption(SceneObject hint, string name, string caption, float from, float to)
+    {
+        UIRect side = Rect(name, hint, Bottom, Vector2.Zero, Vector2.Zero);
+        side.AnchorMin = new Vector2(from, 0f);
+        side.AnchorMax = new Vector2(to, 1f);
+        side.SizeDelta = Vector2.Zero;
+        ShadowedText(name + "Text", side.SceneObject, caption, 64f, Palette.Accent, TextAnchor.MiddleCenter, Center, new Vector2(0f, 120f),
+            new Vector2(640f, 100f));
+    }
+
+    private static SceneObject FireArea(SceneObject root)
     {
         // Right of the jump area: a press here holds the gun's virtual button "Fire1", aiming at the pointer.
         var area = new SceneObject("FireArea", root).AddComponent<UIRect>();
@@ -73,6 +111,7 @@ public static class GameCanvas
         hit.Color = Color.Clear;
         area.SceneObject.AddComponent<OnScreenButton>().ButtonName = "Fire1";
         area.SceneObject.AddComponent<ShortcutTarget>().gesture = Gesture.Fire;
+        return area.SceneObject;
     }
 
     private static GameStateUI Hud(SceneObject root, out Button pauseButton)
@@ -140,7 +179,7 @@ public static class GameCanvas
         return hud;
     }
 
-    private static Animator Professor(SceneObject root, out Label professorText)
+    private static Animator Professor(SceneObject root, out Label professorText, out SceneObject continueSign)
     {
         UIRect professor = Rect("Professor", root, BottomRight, new Vector2(-90f, 0f), new Vector2(1000f, 920f));
         IReadOnlyList<Sprite> frames = UIArt.Professor;
@@ -160,6 +199,20 @@ public static class GameCanvas
         professorText = Text("ProfessorText", bubble.SceneObject, string.Empty, 44f, DarkText, TextAnchor.MiddleCenter, Center,
             new Vector2(0f, 6f), new Vector2(820f, 250f));
         professorText.LineSpacing = 1.1f;
+
+        // "Tap to continue" hangs under the bubble's left end once a line is whole and a tap goes on; it bobs.
+        Image sign = Sliced("ContinueSign", bubble.SceneObject, UIArt.Gold.Normal, new Vector2(0f, 0f), new Vector2(40f, -58f),
+            new Vector2(420f, 76f));
+        sign.RaycastTarget = false;
+        Label signText = Text("ContinueText", sign.SceneObject, "TAP TO CONTINUE", 36f, DarkText, TextAnchor.MiddleCenter, Center,
+            new Vector2(0f, 5f), new Vector2(390f, 60f));
+        signText.Wrap = false;
+        Animate(sign.SceneObject, AnimatorController.Define("Continue sign")
+            .State("Bob", new AnimationClip("continue bob", 0.9f)
+                .Position("", Interpolation.Smooth, (0f, Vector2.Zero), (0.45f, new Vector2(0f, -10f)), (0.9f, Vector2.Zero)), loop: true)
+            .Build());
+        sign.SceneObject.SetActive(false);
+        continueSign = sign.SceneObject;
 
         // Slides in from the right with his bubble popping open; talks by swapping mouth pictures with a nod; blinks
         // now and then while he waits.

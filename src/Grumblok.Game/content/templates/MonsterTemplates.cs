@@ -87,6 +87,7 @@ public static partial class MonsterTemplates
         area.AnchorMin = Vector2.Zero;
         area.AnchorMax = new Vector2(0.5f + (rightX / (2f * halfWidth)), 1f);
         area.SizeDelta = Vector2.Zero;
+        area.SceneObject.AddComponent<JumpAreaReach>().armedRight = area.AnchorMax.X;
         area.SceneObject.AddComponent<Image>().Color = Color.Clear;
         area.SceneObject.AddComponent<SimpleButtonAndSwipe>();
         area.SceneObject.AddComponent<CommonOnScreenControl>();
