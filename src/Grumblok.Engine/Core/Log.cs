@@ -3,8 +3,14 @@ namespace Grumblok.Engine;
 /// <summary>The debug log: one line per message, to standard error and to any listener.</summary>
 public static class Log
 {
+    private static readonly EngineEvent<Action<string>> WrittenSubscribers = new();
+
     /// <summary>Every line written (tests listen here).</summary>
-    public static event Action<string>? Written;
+    public static event Action<string>? Written
+    {
+        add => WrittenSubscribers.Add(value);
+        remove => WrittenSubscribers.Remove(value);
+    }
 
     /// <summary>When false, lines go only to listeners (tests and benchmarks keep the console clean).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -22,6 +28,6 @@ public static class Log
             Console.Error.WriteLine(line);
         }
 
-        Written?.Invoke(line);
+        WrittenSubscribers.Handlers?.Invoke(line);
     }
 }

@@ -70,8 +70,14 @@ public static class Scenes
     private static readonly List<SceneLoad> AsyncLoads = [];
     private static int pendingIndex = -1;
 
+    private static readonly EngineEvent<Action<SceneInfo, LoadMode>> LoadedSubscribers = new();
+
     /// <summary>After a scene is built and its objects created, with the scene and how it came in.</summary>
-    public static event Action<SceneInfo, LoadMode>? Loaded;
+    public static event Action<SceneInfo, LoadMode>? Loaded
+    {
+        add => LoadedSubscribers.Add(value);
+        remove => LoadedSubscribers.Remove(value);
+    }
 
     /// <summary>The active scene.</summary>
     public static SceneInfo Active { get; private set; } = new("", -1);
@@ -147,7 +153,7 @@ public static class Scenes
         // Every object is created before any OnCreate runs, and every OnCreate before any Start.
         World.GoLive(builder.Roots);
 
-        Loaded?.Invoke(info, LoadMode.Single);
+        LoadedSubscribers.Handlers?.Invoke(info, LoadMode.Single);
     }
 
     /// <summary>Frame step: activates the first finished asynchronous load that is allowed to.</summary>
@@ -184,7 +190,6 @@ public static class Scenes
         BuildList.Clear();
         AsyncLoads.Clear();
         pendingIndex = -1;
-        Loaded = null;
         Active = new SceneInfo("", -1);
     }
 

@@ -13,8 +13,14 @@ public static class Screen
 
     public static int Height { get; private set; } = ReferenceHeight;
 
+    private static readonly EngineEvent<Action<int, int>> ResizedSubscribers = new();
+
     /// <summary>Raised after the size changed, with the new width and height.</summary>
-    public static event Action<int, int>? Resized;
+    public static event Action<int, int>? Resized
+    {
+        add => ResizedSubscribers.Add(value);
+        remove => ResizedSubscribers.Remove(value);
+    }
 
     /// <summary>
     /// Width in real window pixels of the picture the virtual screen is shown as (scaled into the window, without
@@ -26,8 +32,14 @@ public static class Screen
     /// <summary>Height in real window pixels of the shown picture (see <see cref="DisplayWidth"/>).</summary>
     public static int DisplayHeight { get; private set; } = ReferenceHeight;
 
+    private static readonly EngineEvent<Action<int, int>> DisplayResizedSubscribers = new();
+
     /// <summary>Raised after the shown picture changed size (the window was resized), with the new size.</summary>
-    public static event Action<int, int>? DisplayResized;
+    public static event Action<int, int>? DisplayResized
+    {
+        add => DisplayResizedSubscribers.Add(value);
+        remove => DisplayResizedSubscribers.Remove(value);
+    }
 
     /// <summary>Set by the host when the drawing surface changes size.</summary>
     public static void SetSize(int width, int height)
@@ -41,7 +53,7 @@ public static class Screen
 
         Width = width;
         Height = height;
-        Resized?.Invoke(width, height);
+        ResizedSubscribers.Handlers?.Invoke(width, height);
     }
 
     /// <summary>Set by the window host each frame with the size the picture is shown at in the window.</summary>
@@ -56,7 +68,7 @@ public static class Screen
 
         DisplayWidth = width;
         DisplayHeight = height;
-        DisplayResized?.Invoke(width, height);
+        DisplayResizedSubscribers.Handlers?.Invoke(width, height);
     }
 
     internal static void Reset()
@@ -65,7 +77,5 @@ public static class Screen
         Height = ReferenceHeight;
         DisplayWidth = ReferenceWidth;
         DisplayHeight = ReferenceHeight;
-        Resized = null;
-        DisplayResized = null;
     }
 }

@@ -63,8 +63,14 @@ public class GameMode : Component
     private readonly List<Alien> aliensFound = [];
     private readonly List<Mine> minesFound = [];
 
+    private static readonly EngineEvent<Action<int>> LevelCompletedEventSubscribers = new();
+
     /// <summary>Raised with the stars of the run at the end of the finale.</summary>
-    public static event Action<int>? LevelCompletedEvent;
+    public static event Action<int>? LevelCompletedEvent
+    {
+        add => LevelCompletedEventSubscribers.Add(value);
+        remove => LevelCompletedEventSubscribers.Remove(value);
+    }
 
     /// <summary>World speed in world units per second of scaled time.</summary>
     public static float _Speed
@@ -204,7 +210,7 @@ public class GameMode : Component
             i++;
             if (i >= FireBursts)
             {
-                LevelCompletedEvent?.Invoke(starsCollected);
+                LevelCompletedEventSubscribers.Handlers?.Invoke(starsCollected);
                 yield break;
             }
 

@@ -63,8 +63,14 @@ public class Vehicle : Component, IDamageable
     private float initialSpeed;
     private bool wasAccelerated;
 
+    private static readonly EngineEvent<Action<TypeOfEnemy, TypeOfDamage>> EnemyDeathEventSubscribers = new();
+
     /// <summary>Raised with the vehicle's kind and the damage that destroyed it, once per destroyed vehicle.</summary>
-    public static event Action<TypeOfEnemy, TypeOfDamage>? EnemyDeathEvent;
+    public static event Action<TypeOfEnemy, TypeOfDamage>? EnemyDeathEvent
+    {
+        add => EnemyDeathEventSubscribers.Add(value);
+        remove => EnemyDeathEventSubscribers.Remove(value);
+    }
 
     /// <summary>Whether the spawner may send this vehicle from the left.</summary>
     public bool CanBeLeftSpawned => bCanBeLeftSpawned;
@@ -132,7 +138,7 @@ public class Vehicle : Component, IDamageable
         explosionGO?.SetActive(true);
         animator?.SetTrigger(EnemiesTags.destroy);
         DisableColliders();
-        EnemyDeathEvent?.Invoke(typeOfEnemy, typeOfDamage);
+        EnemyDeathEventSubscribers.Handlers?.Invoke(typeOfEnemy, typeOfDamage);
         GameState.UpdateEnemiesKilled(typeOfEnemy, typeOfDamage, instigator);
     }
 

@@ -28,8 +28,14 @@ public class Level : Component
     /// <summary>The looks for one, two and three stars (children 2, 1 and 0 of child 3).</summary>
     public SceneObject?[] stars = new SceneObject?[3];
 
+    private static readonly EngineEvent<Action<int>> LevelSelectedEventSubscribers = new();
+
     /// <summary>A level was chosen (a tap on an open level, or the preselection).</summary>
-    public static event Action<int>? LevelSelectedEvent;
+    public static event Action<int>? LevelSelectedEvent
+    {
+        add => LevelSelectedEventSubscribers.Add(value);
+        remove => LevelSelectedEventSubscribers.Remove(value);
+    }
 
     /// <summary>A locked level was tapped (the list answers with what opens it).</summary>
     public static event Action<int>? LockedLevelTappedEvent;
@@ -73,7 +79,7 @@ public class Level : Component
     }
 
     /// <summary>Chooses this level whatever its look (the list's preselection).</summary>
-    public void ForceLevelSelected() => LevelSelectedEvent?.Invoke(level);
+    public void ForceLevelSelected() => LevelSelectedEventSubscribers.Handlers?.Invoke(level);
 
     /// <summary>Shows the highlight.</summary>
     public void SelectLevel() => select?.SetActive(true);
@@ -90,7 +96,7 @@ public class Level : Component
             return;
         }
 
-        LevelSelectedEvent?.Invoke(level);
+        LevelSelectedEventSubscribers.Handlers?.Invoke(level);
     }
 
     private static SceneObject? Child(SceneObject? parent, int index) =>

@@ -16,8 +16,14 @@ public class PauseManager : Component
     private static ref bool gamePaused => ref RunState.Current.gamePaused;
     private static ref float timeScale => ref RunState.Current.pausedTimeScale;
 
+    private static readonly EngineEvent<Action<bool>> GamePausedEventSubscribers = new();
+
     /// <summary>True when a pause begins, false when it ends.</summary>
-    public static event Action<bool>? GamePausedEvent;
+    public static event Action<bool>? GamePausedEvent
+    {
+        add => GamePausedEventSubscribers.Add(value);
+        remove => GamePausedEventSubscribers.Remove(value);
+    }
 
     public static bool GamePaused => gamePaused;
 
@@ -47,7 +53,7 @@ public class PauseManager : Component
         gamePaused = true;
         timeScale = Time.TimeScale;
         Time.TimeScale = 0f;
-        GamePausedEvent?.Invoke(true);
+        GamePausedEventSubscribers.Handlers?.Invoke(true);
     }
 
     public static void UnpauseGame()
@@ -59,7 +65,7 @@ public class PauseManager : Component
 
         gamePaused = false;
         Time.TimeScale = timeScale;
-        GamePausedEvent?.Invoke(false);
+        GamePausedEventSubscribers.Handlers?.Invoke(false);
     }
 
     // A scene change always ends a pause; the menu runs at normal speed, the gameplay scene sets its own.

@@ -105,7 +105,7 @@ public partial class PlayerController
     }
 
     /// <summary>Announces the death (2 s after it, so the explosion is seen first).</summary>
-    public void SetDeathDelayed() => PlayerDeathEvent?.Invoke();
+    public void SetDeathDelayed() => PlayerDeathEventSubscribers.Handlers?.Invoke();
 
     /// <summary>Brings the monster back with two more hearts (the lost panel's continue).</summary>
     public void Revive()
@@ -118,7 +118,7 @@ public partial class PlayerController
         _Animator?.SetBool(PlayerTags.isAlive, true);
         ChangeState(States.Reviving);
         StartBlink(2);
-        PlayerReviveEvent?.Invoke();
+        PlayerReviveEventSubscribers.Handlers?.Invoke();
     }
 
     /// <summary>Moves the explosion sorting order on by one (for animation events).</summary>

@@ -94,11 +94,23 @@ public partial class PlayerController : LivingEntity
     private bool isGoingDown;
     private bool bJumpMade;
 
+    private static readonly EngineEvent<Action> PlayerDeathEventSubscribers = new();
+
     /// <summary>Raised 2 s of scaled time after the monster dies.</summary>
-    public static event Action? PlayerDeathEvent;
+    public static event Action? PlayerDeathEvent
+    {
+        add => PlayerDeathEventSubscribers.Add(value);
+        remove => PlayerDeathEventSubscribers.Remove(value);
+    }
+
+    private static readonly EngineEvent<Action> PlayerReviveEventSubscribers = new();
 
     /// <summary>Raised when the monster comes back to life.</summary>
-    public static event Action? PlayerReviveEvent;
+    public static event Action? PlayerReviveEvent
+    {
+        add => PlayerReviveEventSubscribers.Add(value);
+        remove => PlayerReviveEventSubscribers.Remove(value);
+    }
 
     /// <summary>The monster is alive; the run-state gates read it.</summary>
     public static bool _IsAlive

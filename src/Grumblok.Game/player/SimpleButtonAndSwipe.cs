@@ -17,8 +17,14 @@ public class SimpleButtonAndSwipe : Component, IPointerDownHandler, IPointerUpHa
     private Vector2 finalPos;
     private bool bIsDragging;
 
+    private static readonly EngineEvent<Action<EnumButtons>> ButtonPressedEventSubscribers = new();
+
     /// <summary>Raised once per release on the touch area.</summary>
-    public static event Action<EnumButtons>? ButtonPressedEvent;
+    public static event Action<EnumButtons>? ButtonPressedEvent
+    {
+        add => ButtonPressedEventSubscribers.Add(value);
+        remove => ButtonPressedEventSubscribers.Remove(value);
+    }
 
     protected override void Start()
     {
@@ -51,7 +57,7 @@ public class SimpleButtonAndSwipe : Component, IPointerDownHandler, IPointerUpHa
     public void OnPointerUp(PointerEventData eventData)
     {
         finalPos = eventData.Position;
-        ButtonPressedEvent?.Invoke(Classify());
+        ButtonPressedEventSubscribers.Handlers?.Invoke(Classify());
     }
 
     // A clear downward swipe drops; everything else (a tap, a short or sideways drag, a drag up) jumps.

@@ -43,8 +43,14 @@ public class DatasManager : Component
     private string missionsString = "";
     private SaveFileStore? store;
 
+    private static readonly EngineEvent<Action<int>> CoinsUpdatedEventSubscribers = new();
+
     /// <summary>Raised with the new coin count after every write of <see cref="Coins"/>, once its save has started.</summary>
-    public static event Action<int>? CoinsUpdatedEvent;
+    public static event Action<int>? CoinsUpdatedEvent
+    {
+        add => CoinsUpdatedEventSubscribers.Add(value);
+        remove => CoinsUpdatedEventSubscribers.Remove(value);
+    }
 
     public static DatasManager? Instance => Single.Instance;
 
@@ -72,7 +78,7 @@ public class DatasManager : Component
                 coins = value;
             }
             Save();
-            CoinsUpdatedEvent?.Invoke(value);
+            CoinsUpdatedEventSubscribers.Handlers?.Invoke(value);
         }
     }
 

@@ -40,8 +40,14 @@ public class LevelDatas
         this.enemiesToSpawn = enemiesToSpawn ?? [];
     }
 
+    private static readonly EngineEvent<Action<int, Mission>> MissionCompletedEventSubscribers = new();
+
     /// <summary>Announces each mission as it completes: id 100 for the main mission, else the side mission's index.</summary>
-    public static event Action<int, Mission>? MissionCompletedEvent;
+    public static event Action<int, Mission>? MissionCompletedEvent
+    {
+        add => MissionCompletedEventSubscribers.Add(value);
+        remove => MissionCompletedEventSubscribers.Remove(value);
+    }
 
     /// <summary>Level number, counted from 1.</summary>
     public int Level => level;
@@ -83,14 +89,14 @@ public class LevelDatas
     {
         if (mainMission.UpdateMission())
         {
-            MissionCompletedEvent?.Invoke(MainMissionId, mainMission);
+            MissionCompletedEventSubscribers.Handlers?.Invoke(MainMissionId, mainMission);
         }
 
         for (int i = 0; i < missions.Length; i++)
         {
             if (missions[i].UpdateMission())
             {
-                MissionCompletedEvent?.Invoke(i, missions[i]);
+                MissionCompletedEventSubscribers.Handlers?.Invoke(i, missions[i]);
             }
         }
     }

@@ -35,11 +35,23 @@ public class Item : Component
 
     protected Button? selectButton;
 
+    private static readonly EngineEvent<Action<TypeOfItem>> WeaponSelectedEventSubscribers = new();
+
     /// <summary>A gun was selected in the store (also during the weapon tutorial).</summary>
-    public static event Action<TypeOfItem>? WeaponSelectedEvent;
+    public static event Action<TypeOfItem>? WeaponSelectedEvent
+    {
+        add => WeaponSelectedEventSubscribers.Add(value);
+        remove => WeaponSelectedEventSubscribers.Remove(value);
+    }
+
+    private static readonly EngineEvent<Action<TypeOfItem>> WeaponPurchasedEventSubscribers = new();
 
     /// <summary>An item was bought.</summary>
-    public static event Action<TypeOfItem>? WeaponPurchasedEvent;
+    public static event Action<TypeOfItem>? WeaponPurchasedEvent
+    {
+        add => WeaponPurchasedEventSubscribers.Add(value);
+        remove => WeaponPurchasedEventSubscribers.Remove(value);
+    }
 
     /// <summary>The child "BuyButton".</summary>
     public Button? BuyButton => buyButton;
@@ -131,7 +143,7 @@ public class Item : Component
         Show(buyButton, false);
         Show(selectButton, true);
         data.AddItemBought(typeOfItem);
-        WeaponPurchasedEvent?.Invoke(typeOfItem);
+        WeaponPurchasedEventSubscribers.Handlers?.Invoke(typeOfItem);
     }
 
     /// <summary>Selects the offer: marker shown, the selection announced and, for a gun, remembered.</summary>
@@ -139,7 +151,7 @@ public class Item : Component
     {
         selectedGO?.SetActive(true);
         Show(selectButton, false);
-        WeaponSelectedEvent?.Invoke(typeOfItem);
+        WeaponSelectedEventSubscribers.Handlers?.Invoke(typeOfItem);
         if (typeOfItem != TypeOfItem.Heart && DatasManager.Instance is { } data)
         {
             data.LastWeaponSelected = typeOfItem;

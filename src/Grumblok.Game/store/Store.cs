@@ -25,8 +25,14 @@ public class Store : Component
 
     private bool subscribed;
 
+    private static readonly EngineEvent<Action> StoreClosedEventSubscribers = new();
+
     /// <summary>The store's close button was pressed.</summary>
-    public static event Action? StoreClosedEvent;
+    public static event Action? StoreClosedEvent
+    {
+        add => StoreClosedEventSubscribers.Add(value);
+        remove => StoreClosedEventSubscribers.Remove(value);
+    }
 
     protected override void Start() => StartSequence(StartStore());
 
@@ -54,7 +60,7 @@ public class Store : Component
         {
             if (GameState.CanUIReceiveInputs())
             {
-                StoreClosedEvent?.Invoke();
+                StoreClosedEventSubscribers.Handlers?.Invoke();
             }
         });
         yield return Wait.Seconds(CoinsDelay);

@@ -62,8 +62,14 @@ public class GameUI : MainUIBehavior
     private bool bJumpPressed;
     private bool bTouchPressed;
 
+    private static readonly EngineEvent<Action> GameStartedEventSubscribers = new();
+
     /// <summary>The run starts: raised 0.5 s after the start button.</summary>
-    public static event Action? GameStartedEvent;
+    public static event Action? GameStartedEvent
+    {
+        add => GameStartedEventSubscribers.Add(value);
+        remove => GameStartedEventSubscribers.Remove(value);
+    }
 
     /// <summary>The start button has been pressed.</summary>
     public static bool GameStarted => bGameStarted;
@@ -95,7 +101,7 @@ public class GameUI : MainUIBehavior
 
     /// <summary>Announces the start of the run. The start button's delayed call goes through here; tests that run a
     /// level without the interface call it directly.</summary>
-    internal static void RaiseGameStartedEvent() => GameStartedEvent?.Invoke();
+    internal static void RaiseGameStartedEvent() => GameStartedEventSubscribers.Handlers?.Invoke();
 
     protected override void Start()
     {
@@ -242,7 +248,7 @@ public class GameUI : MainUIBehavior
         CallLater(DelayDisableStartButton, StartButtonLinger);
     }
 
-    private void DelayToStartGame() => GameStartedEvent?.Invoke();
+    private void DelayToStartGame() => GameStartedEventSubscribers.Handlers?.Invoke();
 
     private void DelayDisableStartButton()
     {

@@ -66,11 +66,23 @@ public class MenuSettingsController : Component
 
     public static MenuSettingsController? Instance => Single.Instance;
 
+    private static readonly EngineEvent<Action> SettingsButtonPressedEventSubscribers = new();
+
     /// <summary>Raised when the settings tab is chosen.</summary>
-    public static event Action? SettingsButtonPressedEvent;
+    public static event Action? SettingsButtonPressedEvent
+    {
+        add => SettingsButtonPressedEventSubscribers.Add(value);
+        remove => SettingsButtonPressedEventSubscribers.Remove(value);
+    }
+
+    private static readonly EngineEvent<Action> UpgradesButtonPressedEventSubscribers = new();
 
     /// <summary>Raised when the upgrades tab is chosen.</summary>
-    public static event Action? UpgradesButtonPressedEvent;
+    public static event Action? UpgradesButtonPressedEvent
+    {
+        add => UpgradesButtonPressedEventSubscribers.Add(value);
+        remove => UpgradesButtonPressedEventSubscribers.Remove(value);
+    }
 
     /// <summary>Raised when a tab's close button is pressed: the drop-down closes, as when its backdrop is pressed.</summary>
     public static event Action? CloseButtonPressedEvent;
@@ -96,7 +108,7 @@ public class MenuSettingsController : Component
         {
             if (GameState.CanUIReceiveInputs())
             {
-                SettingsButtonPressedEvent?.Invoke();
+                SettingsButtonPressedEventSubscribers.Handlers?.Invoke();
                 UpdateCurrentAnimator(settingsAnimator);
             }
         });
@@ -213,7 +225,7 @@ public class MenuSettingsController : Component
 
     protected virtual void UpgradesButtonPressed()
     {
-        UpgradesButtonPressedEvent?.Invoke();
+        UpgradesButtonPressedEventSubscribers.Handlers?.Invoke();
         UpdateCurrentAnimator(upgradesAnimator);
     }
 

@@ -43,8 +43,14 @@ public class PowerupButton : Component
     private Button? buttonComp;
     private bool subscribed;
 
+    private static readonly EngineEvent<Action> ExecutePowerupEventSubscribers = new();
+
     /// <summary>Raised when the player fires the power-up.</summary>
-    public static event Action? ExecutePowerupEvent;
+    public static event Action? ExecutePowerupEvent
+    {
+        add => ExecutePowerupEventSubscribers.Add(value);
+        remove => ExecutePowerupEventSubscribers.Remove(value);
+    }
 
     /// <summary>The charge, 0 to 1.</summary>
     public float Value => value;
@@ -88,7 +94,7 @@ public class PowerupButton : Component
             return;
         }
 
-        Action? handlers = ExecutePowerupEvent;
+        Action? handlers = ExecutePowerupEventSubscribers.Handlers;
         if (handlers is null)
         {
             return;

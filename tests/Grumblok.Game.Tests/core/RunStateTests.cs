@@ -124,6 +124,25 @@ public sealed class RunStateTests : IDisposable
         Assert.Same(third, PauseManager.Instance);
     }
 
+    [Fact]
+    public void A_listener_left_subscribed_by_one_engine_is_never_called_by_the_next()
+    {
+        var heard = new List<string>();
+        PauseManager.GamePausedEvent += paused => heard.Add("paused " + paused);
+        Scenes.Loaded += (scene, _) => heard.Add("loaded " + scene.Name);
+        PauseManager.PauseGame();
+        PauseManager.UnpauseGame();
+        Assert.Equal(["paused True", "paused False"], heard);
+
+        NewEngine();
+        heard.Clear();
+        Scenes.Register(0, "Empty", _ => { });
+        host.LoadScene(0);
+        PauseManager.PauseGame();
+
+        Assert.Empty(heard);
+    }
+
     private sealed class StartButton : MainUIBehavior
     {
         public static void Press() => bGameStarted = true;

@@ -165,6 +165,7 @@ public sealed class DatasManagerTests : IDisposable
         Directory.CreateDirectory(host.DataDir);
         File.WriteAllText(blocker, "");
         using var blocked = new HeadlessHost(dataDir: Path.Combine(blocker, "data"));
+        Log.Written += log.Enqueue; // a new engine starts with no listeners
 
         var manager = CreateStore();
         manager.Coins = 5;
