@@ -63,8 +63,14 @@ public static class ControlBindings
         ControlAction.PowerUp, ControlAction.Pause, ControlAction.Confirm, ControlAction.Back,
     ];
 
+    private static readonly EngineEvent<Action> ChangedSubscribers = new();
+
     /// <summary>Raised after a binding changed.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed
+    {
+        add => ChangedSubscribers.Add(value);
+        remove => ChangedSubscribers.Remove(value);
+    }
 
     /// <summary>Every binding in use.</summary>
     public static IReadOnlyList<ControlBinding> All => Table.Current;
@@ -125,7 +131,7 @@ public static class ControlBindings
             current.Add(binding);
         }
 
-        Changed?.Invoke();
+        ChangedSubscribers.Handlers?.Invoke();
     }
 
     /// <summary>Back to the defaults.</summary>
@@ -133,7 +139,7 @@ public static class ControlBindings
     {
         Table.Current.Clear();
         Table.Current.AddRange(Defaults);
-        Changed?.Invoke();
+        ChangedSubscribers.Handlers?.Invoke();
     }
 
     /// <summary>True for the actions that only work the menus (they may share keys with the run's).</summary>

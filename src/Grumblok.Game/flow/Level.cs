@@ -37,8 +37,14 @@ public class Level : Component
         remove => LevelSelectedEventSubscribers.Remove(value);
     }
 
+    private static readonly EngineEvent<Action<int>> LockedLevelTappedEventSubscribers = new();
+
     /// <summary>A locked level was tapped (the list answers with what opens it).</summary>
-    public static event Action<int>? LockedLevelTappedEvent;
+    public static event Action<int>? LockedLevelTappedEvent
+    {
+        add => LockedLevelTappedEventSubscribers.Add(value);
+        remove => LockedLevelTappedEventSubscribers.Remove(value);
+    }
 
     /// <summary>True when the button shows the locked look.</summary>
     public bool IsLocked => block is { ActiveSelf: true };
@@ -92,7 +98,7 @@ public class Level : Component
     {
         if (IsLocked)
         {
-            LockedLevelTappedEvent?.Invoke(level);
+            LockedLevelTappedEventSubscribers.Handlers?.Invoke(level);
             return;
         }
 

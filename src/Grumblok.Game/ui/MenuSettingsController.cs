@@ -84,8 +84,14 @@ public class MenuSettingsController : Component
         remove => UpgradesButtonPressedEventSubscribers.Remove(value);
     }
 
+    private static readonly EngineEvent<Action> CloseButtonPressedEventSubscribers = new();
+
     /// <summary>Raised when a tab's close button is pressed: the drop-down closes, as when its backdrop is pressed.</summary>
-    public static event Action? CloseButtonPressedEvent;
+    public static event Action? CloseButtonPressedEvent
+    {
+        add => CloseButtonPressedEventSubscribers.Add(value);
+        remove => CloseButtonPressedEventSubscribers.Remove(value);
+    }
 
     /// <summary>The tab shown now (the dummy when none).</summary>
     public Animator? CurrentAnimator => currentAnimator;
@@ -140,7 +146,7 @@ public class MenuSettingsController : Component
             {
                 if (GameState.CanUIReceiveInputs())
                 {
-                    CloseButtonPressedEvent?.Invoke();
+                    CloseButtonPressedEventSubscribers.Handlers?.Invoke();
                 }
             });
         }
