@@ -1,11 +1,13 @@
 using System.Text.Json;
+using Grumblok.Engine.Files;
 
 namespace Grumblok.Engine;
 
 /// <summary>
 /// A small persistent store of float and int keys ("settings.json" in the settings folder). Changes are kept in
-/// memory until <see cref="Flush"/>, which writes a temporary file and renames it over the old one, so a crash never
-/// leaves half a file. A damaged file reads as defaults, is kept aside as "settings.json.bad", and is logged once.
+/// memory until <see cref="Flush"/>, which writes through <see cref="AtomicFileWriter"/>, so a crash never leaves half
+/// a file. A damaged file (or a pipe, a folder, a huge file in its place) reads as defaults, is kept aside as
+/// "settings.json.bad", and is logged once; a single value that is not a finite number falls back to its default.
 /// </summary>
 public static class StoredSettings
 {
@@ -26,9 +28,16 @@ public static class StoredSettings
         return Floats.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
+    /// <summary>Stores a value; one that is not a finite number (infinity, NaN) is refused with a line in the log.</summary>
     public static void SetFloat(string key, float value)
     {
         EnsureLoaded();
+        if (!float.IsFinite(value))
+        {
+            Log.Warn($"the setting {LogText.Quote(key)} cannot hold {value}; it keeps its value");
+            return;
+        }
+
         Ints.Remove(key);
         Floats[key] = value;
         dirty = true;
@@ -60,7 +69,10 @@ public static class StoredSettings
         dirty |= Floats.Remove(key) | Ints.Remove(key);
     }
 
-    /// <summary>Writes the changes to disk atomically. A failure is logged and the values stay in memory.</summary>
+    /// <summary>
+    /// Writes the changes to disk atomically (flushed, renamed, the folder flushed). Never throws: a failure is
+    /// logged and the values stay in memory for the next flush.
+    /// </summary>
     public static void Flush()
     {
         EnsureLoaded();
@@ -70,18 +82,25 @@ public static class StoredSettings
         }
 
         var path = FilePath;
-        var tmp = path + ".tmp";
+        byte[] bytes;
         try
         {
-            var doc = new SettingsFile { Floats = new(Floats), Ints = new(Ints) };
-            File.WriteAllBytes(tmp, JsonSerializer.SerializeToUtf8Bytes(doc, SettingsJson.Default.SettingsFile));
-            File.Move(tmp, path, overwrite: true);
-            dirty = false;
+            bytes = JsonSerializer.SerializeToUtf8Bytes(new SettingsFile { Floats = new(Floats), Ints = new(Ints) },
+                SettingsJson.Default.SettingsFile);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or JsonException)
         {
             Log.Warn($"could not save the settings to {path}: {e.Message}");
-            TryDelete(tmp);
+            return;
+        }
+
+        if (AtomicFileWriter.TryWrite(path, bytes, out var problem))
+        {
+            dirty = false;
+        }
+        else
+        {
+            Log.Warn($"could not save the settings to {path}: {problem}");
         }
     }
 
@@ -103,54 +122,96 @@ public static class StoredSettings
 
         loaded = true;
         var path = FilePath;
-        if (!File.Exists(path))
+        var file = BoundedFileReader.Read(path, FileCaps.Settings);
+        if (file.Status == FileReadStatus.Missing)
         {
             return;
         }
 
         try
         {
-            var doc = JsonSerializer.Deserialize(File.ReadAllBytes(path), SettingsJson.Default.SettingsFile)
-                ?? throw new JsonException("the file is empty");
-            foreach (var (k, v) in doc.Floats ?? [])
+            if (!file.IsRead)
             {
-                Floats[k] = v;
+                throw new InvalidDataException(file.Problem);
             }
 
-            foreach (var (k, v) in doc.Ints ?? [])
-            {
-                Ints[k] = v;
-            }
+            Parse(file.Bytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             Floats.Clear();
             Ints.Clear();
-            var aside = path + ".bad";
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not move it aside: " + moveError.Message + ")";
-            }
-
-            Log.Warn($"the settings file {path} is damaged ({e.Message}); using the defaults, the old file is kept as {aside}");
+            var aside = BoundedFileReader.KeepAside(path, ".bad", out var where)
+                ? "the old file is kept as " + where
+                : where;
+            Log.Warn($"the settings file {path} is damaged ({e.Message}); using the defaults, {aside}");
         }
     }
 
-    private static void TryDelete(string path)
+    // The shape must be right (else the whole file is damaged); a single value that is not a finite number of its
+    // kind only loses that key, so one bad volume does not reset the player's other settings.
+    private static void Parse(byte[] bytes)
     {
-        try
+        // Editors on some systems start a UTF-8 file with a byte-order mark; the JSON reader does not skip it.
+        var text = bytes.AsMemory();
+        if (bytes.AsSpan().StartsWith(Utf8Bom))
         {
-            File.Delete(path);
+            text = text[Utf8Bom.Length..];
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            // Nothing more to do: the next flush overwrites it.
+            throw new InvalidDataException($"it holds {Describe(doc.RootElement)} instead of {{ \"Floats\": …, \"Ints\": … }}");
+        }
+
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            var floats = section.NameEquals(nameof(SettingsFile.Floats));
+            if (!floats && !section.NameEquals(nameof(SettingsFile.Ints)))
+            {
+                continue;
+            }
+
+            if (section.Value.ValueKind == JsonValueKind.Null)
+            {
+                continue;
+            }
+
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException($"\"{section.Name}\" holds {Describe(section.Value)} instead of a list of keys");
+            }
+
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                var value = entry.Value;
+                if (floats && value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f))
+                {
+                    Floats[entry.Name] = f;
+                }
+                else if (!floats && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i))
+                {
+                    Ints[entry.Name] = i;
+                }
+                else
+                {
+                    dirty = true;
+                    Log.Warn($"the setting {LogText.Quote(entry.Name)} holds {Describe(value)}, not {(floats ? "a finite number" : "a whole number")}; using its default");
+                }
+            }
         }
     }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "the text " + LogText.Quote(value.GetString() ?? ""),
+        _ => LogText.Quote(value.GetRawText()),
+    };
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 }
 
 internal sealed class SettingsFile

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text;
 using Grumblok.Engine;
+using Grumblok.Engine.Files;
 
 namespace Brontar.Datas;
 
@@ -46,15 +48,13 @@ public static class LevelFileReader
         foreach (string path in files)
         {
             string file = Path.GetFileName(path);
-            string json;
-            try
+            var read = BoundedFileReader.Read(path, FileCaps.Level);
+            if (!read.IsRead)
             {
-                json = File.ReadAllText(path);
+                throw new LevelFileException(file, "", $"cannot be read ({read.Problem})");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new LevelFileException(file, "", $"cannot be read ({e.Message})");
-            }
+
+            string json = DecodeText(file, read.Bytes);
 
             LevelDatas data = Read(file, json, enemies);
             if (byNumber.TryGetValue(data.Level, out var other))
@@ -81,6 +81,20 @@ public static class LevelFileReader
         }
 
         return levels;
+    }
+
+    // Strict UTF-8 (a byte-order mark is allowed), so a binary file is named as such rather than read as noise.
+    private static string DecodeText(string file, byte[] bytes)
+    {
+        try
+        {
+            var text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+            return text.StartsWith('\uFEFF') ? text[1..] : text;
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new LevelFileException(file, "", "is not a text file (it is not valid UTF-8)");
+        }
     }
 
     /// <summary>Reads one level from the text of the file named <paramref name="file"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Grumblok.Engine;
+using Grumblok.Engine.Files;
 
 namespace Brontar.Datas;
 
@@ -8,8 +9,8 @@ namespace Brontar.Datas;
 /// writing it in the background, one write at a time, each one whole or not at all.
 /// </summary>
 /// <remarks>
-/// <para>Each write goes to "info.dat.tmp" in the same folder, is flushed to the disk, and then replaces
-/// "info.dat" in one rename: a crash at any moment leaves the previous file or the new one, never a cut one.</para>
+/// <para>Each write goes through <see cref="AtomicFileWriter"/> ("info.dat.tmp", flushed, renamed over "info.dat",
+/// the folder flushed): a crash at any moment leaves the previous file or the new one, never a cut one.</para>
 /// <para>A save request never waits. The busy flag is taken with one compare-and-swap; its holder writes on a pool
 /// thread and, when it is done, gives the flag back and looks whether more saves were asked for meanwhile. All of
 /// those are served by one more write, made from the values current at that moment, so a burst of saves (a coin
@@ -17,9 +18,6 @@ namespace Brontar.Datas;
 /// </remarks>
 internal sealed class SaveFileStore : IThreadPoolWorkItem
 {
-    // Our files are a few kilobytes; anything much larger is not one, and is not read into memory.
-    private const int MaxFileSize = 1 << 20;
-
     private readonly Lock dataLock;
     private readonly Action<SaveRecord> snapshot;
     private readonly SaveRecord pending = new();
@@ -38,7 +36,7 @@ internal sealed class SaveFileStore : IThreadPoolWorkItem
     public SaveFileStore(string path, Lock dataLock, Action<SaveRecord> snapshot)
     {
         Path = path;
-        TempPath = path + ".tmp";
+        TempPath = path + AtomicFileWriter.TempSuffix;
         this.dataLock = dataLock;
         this.snapshot = snapshot;
     }
@@ -53,36 +51,33 @@ internal sealed class SaveFileStore : IThreadPoolWorkItem
     /// <summary>Number of files written (successfully or not) since the store was made.</summary>
     public int WritesAttempted => Volatile.Read(ref writesAttempted);
 
-    /// <summary>Reads the save file: null when there is none or it cannot be read (then it is moved aside).</summary>
+    /// <summary>
+    /// Reads the save file: null when there is none or it cannot be read (then it is moved aside, whether it is a
+    /// damaged file, a huge one, or a folder, pipe or device in its place).
+    /// </summary>
     public SaveRecord? Load()
     {
-        if (!File.Exists(Path))
+        var file = BoundedFileReader.Read(Path, FileCaps.Save);
+        if (file.Status == FileReadStatus.Missing)
         {
             return null;
         }
 
         string reason;
-        try
+        if (!file.IsRead)
         {
-            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length > MaxFileSize)
-            {
-                reason = $"{file.Length} bytes is far too large for a save file";
-            }
-            else
-            {
-                var bytes = new byte[file.Length];
-                file.ReadExactly(bytes);
-                return SaveFileReader.Read(new MemoryStream(bytes, writable: false));
-            }
+            reason = file.Problem;
         }
-        catch (InvalidDataException e)
+        else
         {
-            reason = e.Message;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = e.Message;
+            try
+            {
+                return SaveFileReader.Read(new MemoryStream(file.Bytes, writable: false));
+            }
+            catch (InvalidDataException e)
+            {
+                reason = e.Message;
+            }
         }
 
         MoveAside(reason);
@@ -159,61 +154,22 @@ internal sealed class SaveFileStore : IThreadPoolWorkItem
 
         buffer.SetLength(0);
         SaveFileWriter.Write(buffer, pending);
-        try
+        if (!AtomicFileWriter.TryWrite(Path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), out var problem))
         {
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, Path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"Could not save the player's data to {Path}: {e.Message}");
-            TryDelete(TempPath);
+            Log.Warn($"Could not save the player's data to {Path}: {problem}");
         }
     }
 
     private void MoveAside(string reason)
     {
-        for (var attempt = 0; attempt < 1000; attempt++)
+        if (BoundedFileReader.KeepAside(Path, ".unreadable", out var where))
         {
-            var aside = attempt == 0 ? Path + ".unreadable" : $"{Path}.unreadable.{attempt}";
-            if (File.Exists(aside) || Directory.Exists(aside))
-            {
-                continue;
-            }
-            try
-            {
-                File.Move(Path, aside, overwrite: false);
-                Log.Warn($"The save file {Path} could not be read ({reason}); it was kept as {aside} and the game starts from fresh data.");
-                return;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Someone took that name in the meantime: try the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                reason += $"; moving it aside failed: {e.Message}";
-                break;
-            }
+            Log.Warn($"The save file {Path} could not be read ({reason}); it was kept as {where} and the game starts from fresh data.");
+            return;
         }
 
         // Saving now would write over the only copy of the player's progress: keep it, and save nothing.
         blocked = true;
-        Log.Warn($"The save file {Path} could not be read ({reason}); the game starts from fresh data and will not save this session.");
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
+        Log.Warn($"The save file {Path} could not be read ({reason}; {where}); the game starts from fresh data and will not save this session.");
     }
 }

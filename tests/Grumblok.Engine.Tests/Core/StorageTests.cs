@@ -1,4 +1,5 @@
 using Grumblok.Engine.Testing;
+using Grumblok.Engine.Tests.Files;
 
 namespace Grumblok.Engine.Tests.Core;
 
@@ -49,7 +50,7 @@ public class StorageTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"Floats\": {\"MusicVol\": \"loud\"}}")]
+    [InlineData("{\"Floats\": [0.25]}")]
     public void A_damaged_settings_file_reads_as_defaults_and_is_kept_aside(string content)
     {
         File.WriteAllText(StoredSettings.FilePath, content);
@@ -58,6 +59,66 @@ public class StorageTests : IDisposable
         Assert.Equal(content, File.ReadAllText(StoredSettings.FilePath + ".bad"));
         Assert.Single(logged);
         Assert.Contains("settings.json", logged[0]);
+
+        StoredSettings.SetFloat("MusicVol", 0.75f);
+        StoredSettings.Flush();
+        AppPaths.Configure(host.DataDir);
+        Assert.Equal(0.75f, StoredSettings.GetFloat("MusicVol"));
+    }
+
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("1e309")]
+    [InlineData("-1e39")]
+    [InlineData("\"loud\"")]
+    [InlineData("[0.5]")]
+    public void A_value_that_is_not_a_finite_number_falls_back_to_its_default_alone_and_the_next_write_works(string music)
+    {
+        File.WriteAllText(StoredSettings.FilePath,
+            $"{{\"Floats\": {{\"MusicVol\": {music}, \"SfxVol\": 0.25}}, \"Ints\": {{\"IntroTutorial\": 1, \"Big\": 1e10}}}}");
+        AppPaths.Configure(host.DataDir);
+
+        Assert.Equal(0.5f, StoredSettings.GetFloat("MusicVol", 0.5f));
+        Assert.Equal(0.25f, StoredSettings.GetFloat("SfxVol", 0.5f));
+        Assert.Equal(1, StoredSettings.GetInt("IntroTutorial"));
+        Assert.Equal(7, StoredSettings.GetInt("Big", 7));
+        Assert.Equal(2, logged.Count);
+        Assert.Contains("\"MusicVol\"", logged[0]);
+        Assert.False(File.Exists(StoredSettings.FilePath + ".bad"));
+
+        StoredSettings.SetFloat("SfxVol", float.PositiveInfinity);
+        StoredSettings.SetFloat("MusicVol", float.NaN);
+        StoredSettings.SetInt("WeaponTutorial", 1);
+        StoredSettings.Flush();
+        AppPaths.Configure(host.DataDir);
+        Assert.Equal(0.25f, StoredSettings.GetFloat("SfxVol"));
+        Assert.False(StoredSettings.HasKey("MusicVol"));
+        Assert.Equal(1, StoredSettings.GetInt("WeaponTutorial"));
+        Assert.Equal(4, logged.Count);
+    }
+
+    [Fact]
+    public void A_settings_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(StoredSettings.FilePath, [0xEF, 0xBB, 0xBF, .. "{\"Floats\": {\"MusicVol\": 0.25}}"u8]);
+        AppPaths.Configure(host.DataDir);
+        Assert.Equal(0.25f, StoredSettings.GetFloat("MusicVol", 0.5f));
+        Assert.Empty(logged);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    [InlineData("directory")]
+    [InlineData("huge")]
+    public void A_pipe_device_folder_or_huge_file_in_place_of_the_settings_reads_as_defaults_and_is_kept_aside(string kind)
+    {
+        HostileFiles.Plant(kind, StoredSettings.FilePath);
+        AppPaths.Configure(host.DataDir);
+
+        Assert.Equal(0.5f, HostileFiles.WithoutHanging(() => StoredSettings.GetFloat("MusicVol", 0.5f)));
+        Assert.Single(logged);
+        Assert.True(Path.Exists(StoredSettings.FilePath + ".bad"));
 
         StoredSettings.SetFloat("MusicVol", 0.75f);
         StoredSettings.Flush();
