@@ -29,10 +29,21 @@ public sealed class Sequence
 
     internal Sequence? WaitingFor { get; set; }
 
+    // WaitingFor is a routine this sequence yielded and so started itself: it is part of this one.
+    internal bool OwnsWaitingFor { get; set; }
+
     internal int LastStepFrame { get; set; } = -1;
 
-    /// <summary>Stops the sequence where it is.</summary>
-    public void Stop() => IsDone = true;
+    /// <summary>Stops the sequence where it is, with the inner routine it is running (a routine it yielded); a
+    /// separate sequence it only waits for goes on.</summary>
+    public void Stop()
+    {
+        IsDone = true;
+        if (OwnsWaitingFor && WaitingFor is { IsDone: false } inner)
+        {
+            inner.Stop();
+        }
+    }
 }
 
 /// <summary>Runs every component's sequences in the sequence phase of the frame.</summary>
@@ -164,10 +175,12 @@ internal static class Sequences
             case Sequence other:
                 s.Waiting = WaitKind.Sequence;
                 s.WaitingFor = other;
+                s.OwnsWaitingFor = false;
                 break;
             case IEnumerator nested:
                 s.Waiting = WaitKind.Sequence;
                 s.WaitingFor = Start(s.Owner, nested);
+                s.OwnsWaitingFor = true;
                 break;
             default:
                 s.Waiting = WaitKind.NextFrame;

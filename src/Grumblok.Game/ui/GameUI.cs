@@ -175,8 +175,7 @@ public class GameUI : MainUIBehavior
             return;
         }
 
-        StopSequences();
-        StartSequence(ShowTransparentButton(BackdropFade));
+        FadeBackdrop(ShowTransparentButton(BackdropFade));
     }
 
     /// <summary>Resumes the game (first press), or closes the drop-down once the game runs again.</summary>
@@ -193,8 +192,7 @@ public class GameUI : MainUIBehavior
             return;
         }
 
-        StopSequences();
-        StartSequence(HideTransparentButton(BackdropFade));
+        FadeBackdrop(HideTransparentButton(BackdropFade));
         MenuSettingsController.Instance?.TransparentButtonEvent();
     }
 

@@ -84,7 +84,7 @@ public class MainUIBehavior : Component
     private Image? backgroundImage;
     private Color backgroundColor;
     private bool bButtonToStartWasPressed;
-    private bool bTransitionRunning;
+    private Sequence? backdropFade;
     private double signInDeadline = double.NaN;
 
     /// <summary>A screen transition or a sign-in request is under way.</summary>
@@ -131,7 +131,6 @@ public class MainUIBehavior : Component
             if (GameState.CanUIReceiveInputs() && !bButtonToStartWasPressed)
             {
                 bButtonToStartWasPressed = true;
-                bTransitionRunning = true;
                 StartSequence(PlayLevelsPressed());
             }
         });
@@ -183,17 +182,12 @@ public class MainUIBehavior : Component
     }
 
     /// <summary>Opens the drop-down.</summary>
-    protected virtual void SettingsButtonPressed()
-    {
-        StopSequences();
-        StartSequence(ShowTransparentButton(BackdropFade));
-    }
+    protected virtual void SettingsButtonPressed() => FadeBackdrop(ShowTransparentButton(BackdropFade));
 
     /// <summary>Closes the drop-down.</summary>
     protected virtual void BackButtonPressed()
     {
-        StopSequences();
-        StartSequence(HideTransparentButton(BackdropFade));
+        FadeBackdrop(HideTransparentButton(BackdropFade));
         MenuSettingsController.Instance?.TransparentButtonEvent();
     }
 
@@ -205,16 +199,13 @@ public class MainUIBehavior : Component
         levelSelectionGO?.SetActive(true);
     }
 
-    /// <summary>Stops every sequence of this component. A flash transition cut short this way never reaches its
-    /// last step, so its latch is released here instead of staying set for the rest of the scene.</summary>
-    protected void StopSequences()
+    /// <summary>Starts a fade of the drop-down's backdrop in place of the one under way, which stops where it is.
+    /// Only the backdrop's own fade is stopped: a flash between the screens (or anything else this component runs)
+    /// goes on to its end, since cut short it would leave the screen washed out with neither screen on it.</summary>
+    protected void FadeBackdrop(IEnumerator fade)
     {
-        StopAllSequences();
-        if (bTransitionRunning)
-        {
-            bTransitionRunning = false;
-            ClearLatch();
-        }
+        StopSequence(backdropFade);
+        backdropFade = StartSequence(fade);
     }
 
     /// <summary>Fades the backdrop in behind the opening drop-down (real time, so it also runs while paused).</summary>
@@ -256,7 +247,6 @@ public class MainUIBehavior : Component
         }
 
         bButtonToStartWasPressed = true;
-        bTransitionRunning = true;
         StartSequence(ReturnToTitle());
     }
 
@@ -290,7 +280,6 @@ public class MainUIBehavior : Component
             scenarioGO?.SetActive(false);
             levelSelectionGO?.SetActive(true);
         });
-        bTransitionRunning = false;
         ClearLatch();
     }
 
@@ -302,7 +291,6 @@ public class MainUIBehavior : Component
             scenarioGO?.SetActive(true);
             levelSelectionGO?.SetActive(false);
         });
-        bTransitionRunning = false;
         ClearLatch();
     }
 

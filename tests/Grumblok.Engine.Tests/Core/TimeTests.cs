@@ -161,6 +161,45 @@ public class TimeTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_a_sequence_stops_the_routine_it_yielded_but_not_a_sequence_it_waits_for()
+    {
+        var r = NewRunner();
+        var nestedTicks = 0;
+        var otherTicks = 0;
+        var other = r.StartSequence(Forever(() => otherTicks++));
+        var outer = r.StartSequence(Outer());
+        var waiter = r.StartSequence(Waiter());
+        host.StepFrames(3);
+        r.StopSequence(outer);
+        r.StopSequence(waiter);
+        var (nestedBefore, otherBefore) = (nestedTicks, otherTicks);
+        host.StepFrames(3);
+
+        Assert.True(nestedBefore > 0);
+        Assert.Equal(nestedBefore, nestedTicks);
+        Assert.Equal(otherBefore + 3, otherTicks);
+
+        IEnumerator Outer()
+        {
+            yield return Forever(() => nestedTicks++);
+        }
+
+        IEnumerator Waiter()
+        {
+            yield return other;
+        }
+
+        IEnumerator Forever(Action tick)
+        {
+            while (true)
+            {
+                tick();
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void Sequences_die_with_their_object_and_when_it_is_switched_off()
     {
         var r = NewRunner();

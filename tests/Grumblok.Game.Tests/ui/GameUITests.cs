@@ -185,6 +185,48 @@ public sealed class GameUITests : GameUITestBase
         Assert.True(PauseManager.GamePaused);
     }
 
+    // The run resumed at any moment of the pause menu, also with the store tab on its way in: the run goes on at
+    // its speed with the menu gone, and the next pause opens it whole, on no tab.
+    [Theory]
+    [InlineData(0.05f, false)]
+    [InlineData(0.3f, false)]
+    [InlineData(0.1f, true)]
+    [InlineData(1f, true)]
+    public void Resuming_at_any_moment_of_the_pause_menu_leaves_the_run_and_the_menu_whole(float after, bool store)
+    {
+        LoadGame(level: 3, weaponTutorialDone: true);
+        StartRun();
+        float runScale = Time.TimeScale;
+        Image backdrop = Named("Backdrop").GetComponent<Image>()!;
+        Animator dropDown = Animator(Named("DropDown"));
+        MenuSettingsController tabs = MenuSettingsController.Instance!;
+
+        Press(UI.PauseButton!);
+        if (store)
+        {
+            Press(tabs.upgradesButton!);
+            Assert.NotSame(tabs.dummyAnimator, tabs.CurrentAnimator);
+        }
+
+        Host.RunFor(after);
+        PauseManager.UnpauseGame();
+        Host.RunFor(1.5f);
+
+        // The run's speed-up goes on from where the pause left it.
+        Assert.InRange(Time.TimeScale, runScale, runScale + 0.05f);
+        Assert.False(backdrop.SceneObject.ActiveSelf);
+        Assert.Equal("Hidden", StateOf(dropDown));
+        Assert.Same(tabs.dummyAnimator, tabs.CurrentAnimator);
+        Assert.Equal("Hidden", StateOf(tabs.upgradesAnimator));
+
+        Press(UI.PauseButton!);
+        Host.RunFor(1f);
+        Assert.True(PauseManager.GamePaused);
+        Assert.Equal(0.4f, backdrop.Color.A, 4);
+        Assert.Equal("Shown", StateOf(dropDown));
+        Assert.Equal("Hidden", StateOf(tabs.upgradesAnimator));
+    }
+
     [Fact]
     public void The_pause_button_does_nothing_once_the_monster_is_dead()
     {

@@ -44,6 +44,62 @@ public sealed class MainMenuTests : MenuTestBase
         Assert.False(Menu.playLevelsButton!.IsActiveAndEnabled);
     }
 
+    // The drop-down opened at any moment of a flash, to the level list or back to the title, then closed again:
+    // the flash still ends, the screen it was going to is on, and the way back works.
+    // The record button opens the drop-down on the records board.
+    [Theory]
+    [InlineData(true, 0.35f, false)]
+    [InlineData(true, 0.8f, false)]
+    [InlineData(true, 1.3f, false)]
+    [InlineData(true, 1.9f, false)]
+    [InlineData(true, 0.1f, true)]
+    [InlineData(false, 0.1f, false)]
+    [InlineData(false, 0.6f, false)]
+    [InlineData(false, 1.2f, false)]
+    public void Opening_the_drop_down_during_a_flash_leaves_the_menu_on_a_usable_screen(bool toLevels, float after, bool record)
+    {
+        LoadMenu();
+        var back = LevelList.FindChild("Back")!;
+        if (!toLevels)
+        {
+            TapUI(Menu.playLevelsButton!);
+            Assert.True(Host.RunUntil(() => !Menu.TransitionLatched, maxFrames: 300));
+            TapWorld(back);
+        }
+        else
+        {
+            TapUI(Menu.playLevelsButton!);
+        }
+
+        Host.RunFor(after);
+        TapUI(record ? Menu.playRecordButton! : Menu.settingsButton!);
+        Host.RunFor(1f);
+        TapUI(record ? Find<RecordsBoard>("RecordsPanel").SceneObject.FindChild("CloseButton")!.GetComponent<Button>()! : Menu.returnTransparentButton!);
+        Assert.True(Host.RunUntil(() => !Menu.TransitionLatched && !Menu.returnTransparentButton!.SceneObject.ActiveSelf, maxFrames: 300));
+        Host.RunFor(0.5f);
+
+        Assert.True(Flash.Color.A < 0.05f || !Flash.SceneObject.ActiveInHierarchy, $"the screen stays washed out at {Flash.Color.A}");
+        Assert.Equal(toLevels, LevelList.ActiveSelf);
+        Assert.Equal(!toLevels, Scenario.ActiveSelf);
+        Assert.Equal(!toLevels, Menu.playLevelsButton!.IsActiveAndEnabled);
+
+        // And the other way again, as a player would go on.
+        if (toLevels)
+        {
+            TapWorld(back);
+        }
+        else
+        {
+            TapUI(Menu.playLevelsButton!);
+        }
+
+        Assert.True(Host.RunUntil(() => !Menu.TransitionLatched, maxFrames: 300));
+        Host.RunFor(0.5f);
+        Assert.Equal(!toLevels, LevelList.ActiveSelf);
+        Assert.Equal(toLevels, Menu.playLevelsButton!.IsActiveAndEnabled);
+        Assert.True(Flash.Color.A < 0.05f);
+    }
+
     [Fact]
     public void Pressing_play_twice_quickly_starts_one_transition()
     {
