@@ -16,6 +16,8 @@ internal sealed class TapRouter
 
     public void Route(PhysicsWorld world)
     {
+        RouteGestures(world);
+
         if (Input.PointerDown)
         {
             pressed = UIHasPointer() ? null : Pick(world);
@@ -51,7 +53,37 @@ internal sealed class TapRouter
 
     private static bool UIHasPointer() => UI.Pointer.PrimaryTakenByUI;
 
-    private static Collider? Pick(PhysicsWorld world)
+    // The keys' and pad's taps: down and up over the same collider, the interface taking neither.
+    private static void RouteGestures(PhysicsWorld world)
+    {
+        var taps = UI.UISystem.Existing?.Router.GestureWorldTaps;
+        if (taps == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < taps.Count; i++)
+        {
+            var target = Pick(world, taps[i].Down);
+            if (target == null || Pick(world, taps[i].Up) != target)
+            {
+                continue;
+            }
+
+            var comps = target.SceneObject.Components;
+            for (var c = 0; c < comps.Count; c++)
+            {
+                if (comps[c].IsActiveAndEnabled)
+                {
+                    comps[c].OnTapped();
+                }
+            }
+        }
+    }
+
+    private static Collider? Pick(PhysicsWorld world) => Pick(world, Input.PointerPosition);
+
+    private static Collider? Pick(PhysicsWorld world, Vector2 screen)
     {
         var camera = Camera.Main;
         if (camera == null)
@@ -59,7 +91,7 @@ internal sealed class TapRouter
             return null;
         }
 
-        var p = camera.ScreenToWorld(Input.PointerPosition);
+        var p = camera.ScreenToWorld(screen);
         return world.OverlapPoint(new Vector2(p.X, p.Y), Layers.AllMask);
     }
 }

@@ -31,7 +31,10 @@ internal sealed class FocusNavigator
     private HashSet<SceneObject> seenBefore = [];
     private readonly float[] heldFor = new float[4];
     private bool gatheredLastFrame;
+    private const float RequestPatience = 2f;
+
     private SceneObject? requested;
+    private double requestedAt;
     private float ringTime;
 
     /// <summary>The focused control, or null.</summary>
@@ -57,7 +60,12 @@ internal sealed class FocusNavigator
 
     public void Remove(Focusable f) => registered.Remove(f);
 
-    public void Request(SceneObject obj) => requested = obj;
+    /// <summary>Asks for the focus on a control; one still sliding in gets it once it can be tapped (within 2 s of keys in use).</summary>
+    public void Request(SceneObject obj)
+    {
+        requested = obj;
+        requestedAt = double.NaN;
+    }
 
     public void SceneUnloaded()
     {
@@ -73,7 +81,8 @@ internal sealed class FocusNavigator
     /// <summary>Reads this frame's actions; returns true when the jump and drop gestures may use their keys.</summary>
     public bool Update(UISystem ui, ControlState controls)
     {
-        var runMode = ui.Gestures.IsLive(Gesture.Jump, this);
+        // A screen's first control (a start button, the panel after a run) takes the keys from the run under it.
+        var runMode = ui.Gestures.IsLive(Gesture.Jump, this) && !AnyScreenOpen(ui);
         var usingKeys = controls.LastDevice != InputDevice.Pointer;
         var back = controls.Pressed(ControlAction.Back);
         if (runMode || !usingKeys)
@@ -84,6 +93,11 @@ internal sealed class FocusNavigator
             if (back)
             {
                 Back(ui);
+            }
+            else if (runMode && controls.Pressed(ControlAction.Confirm) && GoOnPrompt() is { } prompt)
+            {
+                // Enter goes on through the professor's lines in a run too (Space already does, as a tap).
+                ui.Gestures.FocusTap(prompt, nowhere: true);
             }
 
             return runMode;
@@ -182,7 +196,18 @@ internal sealed class FocusNavigator
         {
             Current = asked.Object;
             requested = null;
+            gatheredLastFrame = true;
             return;
+        }
+
+        if (requested != null)
+        {
+            // The patience runs from the first look while the keys are in use.
+            requestedAt = double.IsNaN(requestedAt) ? Time.UnscaledElapsedTime : requestedAt;
+            if (Time.UnscaledElapsedTime - requestedAt > RequestPatience)
+            {
+                requested = null;
+            }
         }
 
         // With nothing focused, the screen's first control; a screen opening over the focused control takes the focus
@@ -357,6 +382,33 @@ internal sealed class FocusNavigator
         }
     }
 
+    private bool AnyScreenOpen(UISystem ui)
+    {
+        foreach (var f in registered)
+        {
+            if (f.Order > 0 && f.Navigable && !f.GoesOn && f.IsActiveAndEnabled && f.GetComponent<Selectable>() is { } s
+                && s.Interactable && s.GroupsAllowed && s.GetComponent<UIRect>() is { } rect && ReachablePoint(ui, s.SceneObject, rect.ScreenBounds, out _))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private Vector2? GoOnPrompt()
+    {
+        foreach (var f in registered)
+        {
+            if (f.GoesOn && f.IsActiveAndEnabled && f.GetComponent<UIRect>() is { } rect && rect.LaidOutFrame == Time.FrameCount)
+            {
+                return rect.ScreenBounds.Center;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Collects every control a tap would reach now.</summary>
     private void Gather(UISystem ui)
     {
@@ -436,7 +488,8 @@ internal sealed class FocusNavigator
         foreach (var s in Samples)
         {
             point = new Vector2(bounds.X + (bounds.Width * s.X), bounds.Y + (bounds.Height * s.Y));
-            if (PointerRouting.DownHandlerAt(ui, point) == obj)
+            var onScreen = point.X >= 0f && point.Y >= 0f && point.X <= Screen.Width && point.Y <= Screen.Height;
+            if (onScreen && PointerRouting.DownHandlerAt(ui, point) == obj)
             {
                 return true;
             }

@@ -31,6 +31,7 @@ internal sealed class PointerRouting
     private readonly PointerSample[] pending = new PointerSample[MaxPointers];
     private int pendingCount;
     private int lastDownId = -1;
+    private readonly List<(Vector2 Down, Vector2 Up)> gestureWorldTaps = [];
 
     public PointerRouting(UISystem ui)
     {
@@ -104,6 +105,12 @@ internal sealed class PointerRouting
         }
     }
 
+    /// <summary>
+    /// Presses of pointers other than the mouse (the keys' and pad's taps) that went down and up this frame or before
+    /// where the interface took them neither time: the world's tap router hears them as it hears the mouse.
+    /// </summary>
+    public IReadOnlyList<(Vector2 Down, Vector2 Up)> GestureWorldTaps => gestureWorldTaps;
+
     /// <summary>Queues a frame of a pointer other than the mouse (a shortcut gesture), routed after the mouse.</summary>
     public void Submit(in PointerSample sample)
     {
@@ -121,6 +128,7 @@ internal sealed class PointerRouting
         WentDown = false;
         OverUI = false;
         WorldTap = false;
+        gestureWorldTaps.Clear();
         var mouse = new PointerSample
         {
             Id = 0,
@@ -376,6 +384,11 @@ internal sealed class PointerRouting
         Send(press, d, UpCall);
         var over = HitAt(p);
         t.ReleaseOnUI = over != null;
+        if (t.Id > 0 && !t.PressOnUI && !t.ReleaseOnUI)
+        {
+            gestureWorldTaps.Add((d.PressPosition, p));
+        }
+
         if (press != null && t.EligibleForClick && FindHandler<IPointerClickHandler>(over) == press)
         {
             Send(press, d, ClickCall);

@@ -1,4 +1,5 @@
 using Grumblok.Engine;
+using Grumblok.Engine.UI;
 
 namespace Brontar.UI;
 
@@ -68,6 +69,12 @@ public class Level : Component
         foreach (var look in stars)
         {
             look?.SetActive(false);
+        }
+
+        // Keys and pad pass over a locked level, as a tap on it does nothing.
+        if (GetComponent<Focusable>() is { } focus)
+        {
+            focus.Enabled = state != Locked;
         }
 
         if (state == Locked)

@@ -136,6 +136,16 @@ public class LevelSelection : Component
             levelsGO[lev - 1]?.SelectLevel();
         }
 
+        // Keys and pad: the list opens on the chosen level; choosing one takes the focus on to the play button.
+        if (!bFirstSelection && lev >= 1 && lev <= levelsGO.Length && levelsGO[lev - 1] is { } chosen)
+        {
+            Focus.Request(chosen.SceneObject);
+        }
+        else if (bFirstSelection && playButton is not null)
+        {
+            Focus.Request(playButton.SceneObject);
+        }
+
         if (bFirstSelection && selectSound != null)
         {
             AudioManager.Instance?.PlaySound(selectSound);

@@ -261,13 +261,16 @@ public class WeaponTutorial : Component
             case 1:
                 handMenu?.SetActive(true);
                 menuButton?.OnClick.AddListener(menuAction!);
+                FocusOn(menuButton);
                 break;
             case 2:
                 handUpgrades?.SetActive(true);
+                FocusOn(upgradeButton);
                 break;
             case 3:
                 handWeapon?.SetActive(true);
                 buyButton?.OnClick.AddListener(buyAction!);
+                FocusOn(buyButton);
                 break;
         }
 
@@ -300,6 +303,7 @@ public class WeaponTutorial : Component
                 break;
             case 5:
                 firePanel?.SetActive(true);
+                FocusOn(firstShootButton);
                 break;
             case 7:
                 professorAnimator?.SetTrigger("Hide");
@@ -346,6 +350,16 @@ public class WeaponTutorial : Component
         if (buyButton is null || !buyButton.SceneObject.ActiveSelf)
         {
             buyButton?.OnClick.RemoveListener(buyAction!);
+            FocusOn(selectButton);
+        }
+    }
+
+    // The keyboard and pad focus follows the professor's hand.
+    private static void FocusOn(Button? button)
+    {
+        if (button is not null)
+        {
+            Focus.Request(button.SceneObject);
         }
     }
 
@@ -368,6 +382,7 @@ public class WeaponTutorial : Component
     {
         firstShootButton?.SceneObject.SetActive(false);
         secondShootButton?.SceneObject.SetActive(true);
+        FocusOn(secondShootButton);
         PlayerController.Instance?._WeaponManager?.FireFromTutorial();
         StartSequence(Line(6, dialogue[6]));
     }

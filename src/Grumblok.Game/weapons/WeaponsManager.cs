@@ -84,6 +84,7 @@ public class WeaponsManager : Component
     private bool rocketLaunched;
     private Sequence? powerUpTimeout;
     private Func<Vector2>? aheadPoint;
+    private Func<Vector2>? aimFrom;
 
     /// <summary>A gun is shown and may fire.</summary>
     public bool IsArmed => isArmed;
@@ -408,6 +409,15 @@ public class WeaponsManager : Component
         Shortcuts.RegisterTarget(Gesture.Fire, area);
         aheadPoint ??= AheadPoint;
         Shortcuts.RegisterTarget(Gesture.AimAhead, aheadPoint);
+        aimFrom ??= AimFromPoint;
+        Shortcuts.RegisterTarget(Gesture.AimFrom, aimFrom);
+    }
+
+    // The aim keys turn "fire ahead" about the gun.
+    private Vector2 AimFromPoint()
+    {
+        Camera? camera = Camera.Main;
+        return camera is null || SceneObject.IsDestroyed ? Vector2.Zero : camera.WorldToScreen((weaponT ?? Transform).Position);
     }
 
     private Vector2 AheadPoint()

@@ -118,6 +118,7 @@ public static partial class MenuScene
         var button = shade.SceneObject.AddComponent<Button>();
         button.HoveredColor = Color.White;
         button.PressedColor = Color.White;
+        FocusAs(button, back: true, navigable: false);
         shade.SceneObject.SetActive(false);
         return button;
     }
@@ -234,5 +235,6 @@ public static partial class MenuScene
         sign.SortingOrder = BadgeOrder;
         back.AddComponent<BoxCollider>().Size = new Vector2(2.95f, 1.05f);
         back.AddComponent<BackButton>().mainUI = ui;
+        back.AddComponent<Focusable>().IsBack = true;
     }
 }

@@ -7,6 +7,7 @@ using Grumblok.Engine;
 using Grumblok.Engine.Animation;
 using Grumblok.Engine.Physics;
 using Grumblok.Engine.Rendering;
+using Grumblok.Engine.UI;
 using Grumblok.Game.Content.Art;
 
 namespace Grumblok.Game.Content;
@@ -207,6 +208,7 @@ public static partial class MenuScene
     {
         var button = new SceneObject("Level" + level.ToString(CultureInfo.InvariantCulture), parent, new Vector3(spot, 0f));
         button.AddComponent<BoxCollider>().Size = new Vector2(1.7f, 1.7f);
+        button.AddComponent<Focusable>();
 
         Sprite(button, "Block", MenuArt.LockedBadge(level), Vector3.Zero, BadgeOrder);
 

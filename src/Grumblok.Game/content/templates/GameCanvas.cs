@@ -195,6 +195,11 @@ public static class GameCanvas
         bubbleImage.Type = ImageType.Sliced;
         bubbleImage.Border = UIArt.Bubble.Border;
         bubbleImage.RaycastTarget = false;
+
+        // "Touch to go on" by key or pad: the bubble takes the focus and a press is a touch that lands on nothing.
+        Focusable goOn = bubble.SceneObject.AddComponent<Focusable>();
+        goOn.GoesOn = true;
+        goOn.Order = 1;
         Picture("Tail", bubble.SceneObject, UIArt.BubbleTail, BottomRight, new Vector2(-150f, -62f), new Vector2(100f, 100f));
         professorText = Text("ProfessorText", bubble.SceneObject, string.Empty, 44f, DarkText, TextAnchor.MiddleCenter, Center,
             new Vector2(0f, 6f), new Vector2(820f, 250f));
@@ -284,6 +289,7 @@ public static class GameCanvas
         var button = shade.SceneObject.AddComponent<Button>();
         button.HoveredColor = Color.White;
         button.PressedColor = Color.White;
+        FocusAs(button, back: true, navigable: false);
         shade.SceneObject.SetActive(false);
         return button;
     }
@@ -350,7 +356,8 @@ public static class GameCanvas
         missions.LineSpacing = 1.35f;
         hud.missionsText = missions;
 
-        ChunkyButton("StartButton", obj, UIArt.Green, Bottom, new Vector2(0f, 42f), new Vector2(460f, 144f), "START", 74f, DarkText, UIIcon.Play);
+        FocusAs(ChunkyButton("StartButton", obj, UIArt.Green, Bottom, new Vector2(0f, 42f), new Vector2(460f, 144f), "START", 74f, DarkText,
+            UIIcon.Play), order: 2);
         Animate(obj, SlidingPanel(obj, "Missions panel", new Vector2(0f, 1150f), 0.5f));
         return obj;
     }
@@ -385,6 +392,7 @@ public static class GameCanvas
             LightText, UIIcon.Home);
         panel.continueButton = ChunkyButton("ContinueButton", w, UIArt.Green, Bottom, new Vector2(230f, 44f), new Vector2(480f, 136f),
             "CONTINUE", 56f, DarkText, UIIcon.Play);
+        FocusAs(panel.continueButton, order: 2);
     }
 
     /// <summary>The records board over the lost panel: its trophy opens it, its close button takes it away.</summary>
@@ -424,6 +432,7 @@ public static class GameCanvas
             new Vector2(104f, 0f), new Vector2(130f, 56f));
         panel.continueButton = continueButton;
         panel.continueGroup = group;
+        FocusAs(continueButton, order: 2);
 
         panel.retryButton = ChunkyButton("RetryButton", w, UIArt.Gold, Bottom, new Vector2(210f, 40f), new Vector2(170f, 150f), string.Empty, 0f,
             DarkText, UIIcon.Retry);

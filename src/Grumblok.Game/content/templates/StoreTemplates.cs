@@ -85,6 +85,7 @@ public static class StoreTemplates
         Place(close, new Vector2(1f, 1f), new Vector2(-86f, -86f), new Vector2(112f, 112f));
         Button closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = close;
+        UITemplates.FocusAs(closeButton, back: true);
 
         SceneObject items = UIFactory.CreateRect("Items", win, new Vector2(CardSpacing * 4f, CardSize.Y)).SceneObject;
         items.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -56f);

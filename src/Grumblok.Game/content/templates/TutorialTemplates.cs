@@ -202,6 +202,8 @@ public static class TutorialTemplates
 
         first = ShootButton(obj, "FirstShootButton", FirstTarget);
         second = ShootButton(obj, "SecondShootButton", SecondTarget);
+        UITemplates.FocusAs(first, order: 1);
+        UITemplates.FocusAs(second, order: 1);
         second.SceneObject.SetActive(false);
         obj.SetActive(false);
         return obj;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontar;
 using Brontar.PowerUps;
+using Brontar.UI;
 using Brontar.Weapons;
 using Grumblok.Engine;
 using Grumblok.Engine.Animation;
@@ -145,6 +146,7 @@ public static partial class WeaponTemplates
         badge.RaycastTarget = true;
         Button button = obj.AddComponent<Button>();
         button.TargetGraphic = badge;
+        obj.AddComponent<ShortcutTarget>().gesture = Gesture.PowerUp;
 
         UIRect slider = UIFactory.CreateRect("Slider", obj, new Vector2(236f, 40f));
         slider.AnchoredPosition = new Vector2(0f, -132f);
