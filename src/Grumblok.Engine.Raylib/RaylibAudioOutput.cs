@@ -20,6 +20,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private const int RingFrames = 16384;
 
     // Only one stream feeds the device, and the native callback carries no context: it finds the ring here.
+    [ProcessWideCache("the sound device's one stream")]
     private static volatile RaylibAudioOutput? active;
 
     private readonly float[] ring = new float[RingFrames * Mixer.Channels];

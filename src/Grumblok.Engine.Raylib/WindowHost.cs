@@ -16,6 +16,7 @@ public sealed class WindowHost
 {
     private const float FirstFrame = 1f / 60f;
 
+    [ProcessWideCache("the window's quit request, cleared by each new window host")]
     private static bool quitRequested;
 
     private readonly WindowSettings settings;
@@ -28,6 +29,7 @@ public sealed class WindowHost
     {
         this.settings = settings;
         GameLoop.ResetEngine(seed);
+        Time.ClockAtStart = DateTime.Now;
         AppPaths.Configure(dataDir);
         quitRequested = false;
     }

@@ -10,6 +10,7 @@ namespace Grumblok.Engine.Animation;
 /// </summary>
 internal static class AnimationEventMethods
 {
+    [ProcessWideCache("reflection lookups")]
     private static readonly ConcurrentDictionary<(Type Type, string Name, AnimationEvent.ArgumentKind Kind), Action<Component, AnimationEvent>?> Cache = new();
 
     /// <summary>The call for this event on a component of <paramref name="type"/>, or null when it has no such method.</summary>

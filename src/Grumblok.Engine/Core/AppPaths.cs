@@ -10,6 +10,7 @@ public static class AppPaths
     /// <summary>The environment variable that moves the data folder.</summary>
     public const string DataDirVariable = "GRUMBLOK_DATA_DIR";
 
+    [ProcessWideCache("the host's choice of data folder")]
     private static string? overrideDir;
 
     /// <summary>The folder of the save file (created on first use).</summary>

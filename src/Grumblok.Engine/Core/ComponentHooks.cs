@@ -6,6 +6,7 @@ namespace Grumblok.Engine;
 /// <summary>Which per-frame hooks a component type overrides, so only those are walked each frame.</summary>
 internal sealed class ComponentHooks
 {
+    [ProcessWideCache("reflection lookups")]
     private static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
 
     private ComponentHooks(Type type)

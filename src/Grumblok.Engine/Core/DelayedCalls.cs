@@ -1,6 +1,7 @@
 namespace Grumblok.Engine;
 
 /// <summary>Delayed and repeating calls in scaled time; each belongs to a component and dies with it.</summary>
+[EngineState]
 internal static class DelayedCalls
 {
     private static readonly List<Entry> Entries = [];

@@ -48,6 +48,7 @@ public abstract class EngineSystem
 }
 
 /// <summary>The engine services in use. A service is created on first use and dropped when the engine resets.</summary>
+[EngineState]
 public static class EngineSystems
 {
     private static readonly List<EngineSystem> Systems = [];

@@ -6,6 +6,7 @@ namespace Grumblok.Engine;
 /// The devices as of this frame, filled by the host once per frame. The pointer is the mouse (or a touch):
 /// positions are virtual-screen pixels with the origin at the lower left.
 /// </summary>
+[EngineState]
 public static class Input
 {
     private static InputState current;

@@ -13,6 +13,7 @@ public static class Log
     }
 
     /// <summary>When false, lines go only to listeners (tests and benchmarks keep the console clean).</summary>
+    [ProcessWideCache("a host setting")]
     public static bool ToConsole { get; set; } = true;
 
     /// <summary>Writes a debug line.</summary>

@@ -46,6 +46,7 @@ public static class Preparation
     /// Called over and over while the main thread waits, with the progress so far; it should draw one picture
     /// and return (it sets the pace: the window host returns once per displayed frame).
     /// </summary>
+    [ProcessWideCache("the window host's progress display")]
     public static Action<PreparationState>? Presenter { get; set; }
 
     /// <summary>

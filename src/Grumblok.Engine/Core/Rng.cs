@@ -1,6 +1,7 @@
 namespace Grumblok.Engine;
 
 /// <summary>The game's seedable random numbers (xoshiro128**), the same sequence on every machine.</summary>
+[EngineState]
 public static class Rng
 {
     private static uint s0;

@@ -64,6 +64,7 @@ public sealed class SceneLoad
 }
 
 /// <summary>The build list and scene changes. A load destroys every object that is not kept across loads.</summary>
+[EngineState]
 public static class Scenes
 {
     private static readonly List<(string Name, Action<SceneBuilder> Build)?> BuildList = [];

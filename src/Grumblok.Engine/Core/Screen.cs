@@ -1,6 +1,7 @@
 namespace Grumblok.Engine;
 
 /// <summary>The size in pixels of the screen the game draws to (the virtual screen of the window).</summary>
+[EngineState]
 public static class Screen
 {
     /// <summary>The reference width of the virtual screen.</summary>

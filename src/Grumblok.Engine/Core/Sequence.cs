@@ -47,6 +47,7 @@ public sealed class Sequence
 }
 
 /// <summary>Runs every component's sequences in the sequence phase of the frame.</summary>
+[EngineState]
 internal static class Sequences
 {
     private static readonly List<Sequence> Running = [];

@@ -9,6 +9,7 @@ namespace Grumblok.Engine;
 /// a file. A damaged file (or a pipe, a folder, a huge file in its place) reads as defaults, is kept aside as
 /// "settings.json.bad", and is logged once; a single value that is not a finite number falls back to its default.
 /// </summary>
+[ProcessWideCache("the settings file's contents, read again whenever the host moves the data folder")]
 public static class StoredSettings
 {
     /// <summary>The file name inside the settings folder.</summary>

@@ -4,6 +4,7 @@ namespace Grumblok.Engine;
 /// Frame time. Only the host reads the wall clock; everything else takes its time from here.
 /// Inside a fixed step <see cref="DeltaTime"/> is the fixed step.
 /// </summary>
+[EngineState]
 public static class Time
 {
     /// <summary>Seconds of scaled time in one fixed physics step.</summary>
@@ -49,6 +50,16 @@ public static class Time
     /// <summary>Fixed steps run in this frame.</summary>
     public static int FixedStepsThisFrame { get; internal set; }
 
+    /// <summary>
+    /// The wall clock as the host read it when the engine started, moved on by the real time of every frame since.
+    /// Only a window host reads the real clock (<see cref="ClockAtStart"/>); a headless engine starts at midnight,
+    /// so a seeded run never depends on when it ran.
+    /// </summary>
+    public static DateTime Now => ClockAtStart.AddSeconds(UnscaledElapsedTimeExact);
+
+    /// <summary>The wall clock when the engine started; the host sets it (midnight of day one unless it does).</summary>
+    public static DateTime ClockAtStart { get; set; }
+
     internal static double ElapsedTimeExact { get; private set; }
 
     internal static double UnscaledElapsedTimeExact { get; private set; }
@@ -81,5 +92,6 @@ public static class Time
         FixedAccumulator = 0;
         InFixedStep = false;
         FixedStepsThisFrame = 0;
+        ClockAtStart = default;
     }
 }

@@ -6,6 +6,7 @@ namespace Grumblok.Engine;
 /// </summary>
 public sealed class Wait
 {
+    [ProcessWideCache("a pool of spent waits, all alike")]
     private static readonly Stack<Wait> Pool = new();
 
     private Wait()

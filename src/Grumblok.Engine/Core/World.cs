@@ -6,6 +6,7 @@ namespace Grumblok.Engine;
 /// The live scene: its root objects, every live component, and the queues of starts and destructions.
 /// Spawns and destruction take effect at fixed points of the frame (see <see cref="GameLoop"/>).
 /// </summary>
+[EngineState]
 public static class World
 {
     private static readonly List<SceneObject> Roots = [];

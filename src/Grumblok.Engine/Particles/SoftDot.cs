@@ -1,6 +1,7 @@
 namespace Grumblok.Engine.Rendering;
 
 /// <summary>The particle every system draws unless given a sprite: a white dot that fades out softly to its rim.</summary>
+[ProcessWideCache("the soft dot sprite, painted once")]
 internal static class SoftDot
 {
     private const int Size = 32;

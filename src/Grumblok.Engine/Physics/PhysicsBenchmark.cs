@@ -250,6 +250,7 @@ public static class PhysicsBenchmark
     /// <summary>Scrolls its object left and wraps it round, as the street's vehicles and patches do.</summary>
     private sealed class Scroller : Component
     {
+        [ProcessWideCache("a benchmark counter")]
         private static int next;
         private readonly int index = next++;
 
@@ -277,6 +278,7 @@ public static class PhysicsBenchmark
 
     private sealed class Counter : Component
     {
+        [ProcessWideCache("a benchmark counter")]
         public static int Enters;
 
         protected internal override void OnTriggerEnter(Collider other) => Enters++;

@@ -6,6 +6,7 @@ namespace Grumblok.Engine.Rendering;
 /// An orthographic camera: it shows <see cref="OrthographicSize"/> world units above and below its position, at the
 /// aspect of its target (the screen or its render texture). Enabled cameras draw every frame by <see cref="Depth"/>.
 /// </summary>
+[EngineState]
 public sealed class Camera : Component
 {
     private static readonly List<Camera> EnabledCameras = [];

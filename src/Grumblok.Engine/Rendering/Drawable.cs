@@ -6,11 +6,12 @@ namespace Grumblok.Engine.Rendering;
 /// </summary>
 public abstract class Drawable : Component
 {
-    private static int nextSerial;
+    // Creation order within one engine: a new engine numbers its drawables from 0 again, as a fresh process does.
+    private static readonly EngineCounter Serials = new();
 
     protected Drawable()
     {
-        Serial = nextSerial++;
+        Serial = Serials.Next();
     }
 
     /// <summary>The sorting layer's rank (see <see cref="SortingLayers"/>).</summary>

@@ -13,6 +13,7 @@ public sealed class FontAtlas
     const char First = ' ', Last = '~', Fallback = '?';
     const int TabSpaces = 4;
 
+    [ProcessWideCache("the built-in font, painted once")]
     static readonly Lazy<FontAtlas> DefaultAtlas = new(() => Build());
 
     readonly GlyphInfo[] glyphs;

@@ -27,6 +27,7 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>Render textures created and not yet released (tests check for leaks).</summary>
+    [ProcessWideCache("the backend's render targets, which outlive an engine until it frees them")]
     public static int LiveCount { get; private set; }
 
     public RenderTextureFormat Format { get; }
@@ -47,6 +48,7 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>Released textures the backend has still to free.</summary>
+    [ProcessWideCache("the backend's render targets, which outlive an engine until it frees them")]
     internal static Queue<RenderTexture> ReleasedQueue { get; } = new();
 
     /// <summary>Takes the next released texture to free (for backends).</summary>

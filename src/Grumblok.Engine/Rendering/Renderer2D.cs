@@ -1,6 +1,7 @@
 namespace Grumblok.Engine.Rendering;
 
 /// <summary>Draws the cameras: each gathers the drawables of its layers, sorts them and runs its image filters.</summary>
+[EngineState]
 public static class Renderer2D
 {
     private static readonly List<Drawable> All = [];
@@ -122,6 +123,7 @@ public static class Renderer2D
         }
 
         Passes.Clear();
+        LastQuadCount = 0;
         depth = 0;
         drawingWith = null;
         nestingReported = false;

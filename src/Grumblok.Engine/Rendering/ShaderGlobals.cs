@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Grumblok.Engine.Rendering;
 
 /// <summary>Shader parameters every material sees ("_SkyColor", "_OpaqueTex").</summary>
+[EngineState]
 public static class ShaderGlobals
 {
     private static readonly Dictionary<string, float> Floats = [];
@@ -16,6 +17,7 @@ public static class ShaderGlobals
     public static IReadOnlyDictionary<string, Texture> AllTextures => Textures;
 
     /// <summary>Bumped on every change.</summary>
+    [ProcessWideCache("a change stamp that only grows, so nothing keyed on it mistakes a new engine's globals for the last one's")]
     public static int Version { get; private set; }
 
     public static void SetFloat(string name, float value)

@@ -3,6 +3,7 @@ namespace Grumblok.Engine.Rendering;
 /// <summary>Named sorting layers, drawn in the order they were defined ("Default" is 0 unless redefined).</summary>
 public static class SortingLayers
 {
+    [ProcessWideCache("the sorting layers the game defines at start, the same in every engine")]
     private static readonly List<string> Names = ["Default"];
 
     /// <summary>Defines the layers from back to front.</summary>

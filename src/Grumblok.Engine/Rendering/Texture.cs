@@ -13,6 +13,7 @@ public enum TextureFilter
 /// </summary>
 public class Texture
 {
+    [ProcessWideCache]
     private static Texture? white;
 
     public Texture(int width, int height, byte[]? rgba = null, string name = "texture")

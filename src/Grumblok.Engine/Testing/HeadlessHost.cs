@@ -27,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>The host running now (the last one created).</summary>
+    [ProcessWideCache("the host itself")]
     public static HeadlessHost? Current { get; private set; }
 
     /// <summary>Scripted input read at the start of each frame.</summary>

@@ -37,6 +37,7 @@ public sealed class UIFont
 
     public float XHeight { get; }
 
+    [ProcessWideCache("the built-in font, painted once")]
     private static Lazy<UIFont> DefaultFont { get; } = new(() => new UIFont());
 
     /// <summary>The pen's advance after a character, per em.</summary>

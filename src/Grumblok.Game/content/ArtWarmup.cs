@@ -10,6 +10,7 @@ namespace Grumblok.Game.Content;
 /// wait for theirs through <see cref="Preparation.Await"/>, so what they build never depends on how long the
 /// painting took. Painting touches no random draw of the game (each picture seeds its own).
 /// </summary>
+[ProcessWideCache("the start-up painting under way")]
 public static class ArtWarmup
 {
     private static readonly object Gate = new();

@@ -1,8 +1,10 @@
 using Brontar.Datas;
+using Grumblok.Engine;
 
 namespace Grumblok.Game.Content;
 
 /// <summary>The levels of the game, read once from the level files next to the executable.</summary>
+[ProcessWideCache("the level files, read and checked once")]
 public static class GameLevels
 {
     private static LevelDatas[]? loaded;

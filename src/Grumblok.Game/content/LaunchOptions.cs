@@ -1,9 +1,12 @@
+using Grumblok.Engine;
+
 namespace Grumblok.Game.Content;
 
 /// <summary>
 /// What the command line asked of the game itself (the executable fills it before the first scene is built;
 /// the game's flow, autoplay and effects read it). Defaults are a normal run.
 /// </summary>
+[ProcessWideCache("the command line's launch options")]
 public static class LaunchOptions
 {
     /// <summary>The level to start at (--level N), or null for the normal way through the menu.</summary>

@@ -192,7 +192,8 @@ public class GameMode : Component
         Camera? camera = Camera.Main;
         Vector3 lower = camera?.ScreenToWorld(new Vector2(width * r, height * r)) ?? Vector3.Zero;
         Vector3 upper = camera?.ScreenToWorld(new Vector2(width * (1f - r), height * (1f - r))) ?? Vector3.Zero;
-        DateTime now = DateTime.Now;
+        // The host's clock: the real one in a window, one that starts at midnight in a headless run.
+        DateTime now = Time.Now;
         Rng.InitState(now.Second + now.Minute);
 
         int i = 0;

@@ -9,28 +9,34 @@ namespace Brontar.Effects;
 /// </summary>
 public class DistortionParticle : Component
 {
-    private static readonly List<DistortionParticle> Live = [];
+    private static readonly EngineLocal<List<DistortionParticle>> LiveOnes = new();
 
     /// <summary>True while any distortion particle system is switched on.</summary>
     public static bool AnyActive
     {
         get
         {
-            // Objects of an engine that was reset are gone without having been switched off.
-            Live.RemoveAll(static d => !d.IsActiveAndEnabled);
-            return Live.Count > 0;
+            List<DistortionParticle>? live = LiveOnes.Value;
+            if (live is null)
+            {
+                return false;
+            }
+
+            live.RemoveAll(static d => !d.IsActiveAndEnabled);
+            return live.Count > 0;
         }
     }
 
     protected override void OnEnable()
     {
-        if (!Live.Contains(this))
+        List<DistortionParticle> live = LiveOnes.Value ??= [];
+        if (!live.Contains(this))
         {
-            Live.Add(this);
+            live.Add(this);
         }
     }
 
-    protected override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable() => LiveOnes.Value?.Remove(this);
 
     protected override void Start()
     {

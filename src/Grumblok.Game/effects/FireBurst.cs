@@ -35,13 +35,12 @@ public class FireBurst : Component
 
     protected override void OnCreate()
     {
-        var rng = new Random(HashCode.Combine(Transform.Position.X, Transform.Position.Y, Time.FrameCount));
         parts = new Puff[puffs];
         for (int i = 0; i < puffs; i++)
         {
             bool isSmoke = i % 3 == 2;
-            float angle = (float)(rng.NextDouble() * Math.Tau);
-            float speed = spread * (0.35f + (0.65f * (float)rng.NextDouble()));
+            float angle = Rng.Value * MathF.Tau;
+            float speed = spread * (0.35f + (0.65f * Rng.Value));
             var obj = new SceneObject(isSmoke ? "Smoke" : "Flame", SceneObject);
             var renderer = obj.AddComponent<SpriteRenderer>();
             renderer.Sprite = isSmoke ? smoke : flame;
@@ -51,8 +50,8 @@ public class FireBurst : Component
             {
                 Renderer = renderer,
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle) + 0.35f) * speed,
-                Delay = (float)rng.NextDouble() * 0.18f,
-                Size = 0.6f + (0.7f * (float)rng.NextDouble()),
+                Delay = Rng.Value * 0.18f,
+                Size = 0.6f + (0.7f * Rng.Value),
                 IsSmoke = isSmoke,
             };
         }

@@ -61,6 +61,7 @@ public class AlienBoss01 : Alien
     private AlienFire? lastAlienFire;
 
     // One list for every boss: they run one after another on the main thread.
+    [ProcessWideCache("scratch list, emptied after every use")]
     private static readonly List<RayHit> Hits = [];
 
     /// <summary>Raised when the boss dies.</summary>

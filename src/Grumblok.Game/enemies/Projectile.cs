@@ -46,6 +46,7 @@ public class Projectile : Component
     public AudioClip? impactClip;
 
     // One list for every shot: shots run one after another on the main thread, so this costs nothing per frame.
+    [ProcessWideCache("scratch list, emptied after every use")]
     private static readonly List<RayHit> Hits = [];
 
     private SceneObject? owner;

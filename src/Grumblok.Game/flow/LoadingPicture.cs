@@ -11,6 +11,7 @@ namespace Grumblok.Game.Flow;
 /// three burning claw marks, the name, and a bar with what is being prepared. It is drawn from flat shapes only (and
 /// from a small font painted first thing at start), so it needs nothing the preparation is making and shows at once.
 /// </summary>
+[ProcessWideCache("the loading picture's font")]
 public static class LoadingPicture
 {
     private const float W = 1920f;

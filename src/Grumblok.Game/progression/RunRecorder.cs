@@ -13,6 +13,7 @@ namespace Brontar.Datas;
 public class RunRecorder : Component
 {
     /// <summary>Today's date for a new best run (the host's local date; tests pin it).</summary>
+    [ProcessWideCache("the host's calendar (tests pin it)")]
     public static Func<DateOnly> Today { get; set; } = () => DateOnly.FromDateTime(DateTime.Now);
 
     private RecordBook? book;

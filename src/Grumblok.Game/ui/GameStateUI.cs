@@ -20,6 +20,7 @@ public class GameStateUI : Component
     // Distance read-outs are made once and kept: the counter changes every frame of the run and must not make
     // garbage. A scene makes the texts up to its goal (and some beyond) before the run starts.
     private const int PrewarmMargin = 500;
+    [ProcessWideCache("distance read-outs, made once")]
     private static string[] distanceTexts = [];
 
     // Authored in the scene.

@@ -35,8 +35,11 @@ public class PowerUp01 : Component
     private static readonly int PlayHash = Animator.StringToHash("Play");
 
     // The sweep runs once per blast on the main thread; one set of lists serves every rocket.
+    [ProcessWideCache("scratch list, emptied after every use")]
     private static readonly List<Vehicle> Vehicles = [];
+    [ProcessWideCache("scratch list, emptied after every use")]
     private static readonly List<Alien> Aliens = [];
+    [ProcessWideCache("scratch list, emptied after every use")]
     private static readonly List<Mine> Mines = [];
 
     private readonly int isActiveTag = Animator.StringToHash("IsActive");

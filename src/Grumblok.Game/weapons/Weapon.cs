@@ -27,6 +27,7 @@ public class Weapon : Component
     private static readonly int FireHash = Animator.StringToHash("Fire");
 
     // Shots are created one at a time on the main thread, so one list serves every gun.
+    [ProcessWideCache("scratch list, emptied after every use")]
     private static readonly List<Projectile> Pellets = [];
 
     public float TimeBetweenShoots => timeBetweenShoots;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -9,6 +10,7 @@ namespace Grumblok.Game.Content.Art;
 /// into a few sprite sheets and shared. Pictures are painted at <see cref="PixelsPerUnit"/>, about one texture pixel per
 /// screen pixel at 1080 lines.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static partial class AlienArt
 {
     /// <summary>Texture pixels per world unit.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -35,6 +36,7 @@ public readonly record struct BuildingLook(
 /// roof furniture (water tanks, antennas, signs). Each look is painted once per process and shared.
 /// The sprite's pivot is the lower-left corner of the wall, so a building object sits at its left edge on the street.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class BuildingArt
 {
     /// <summary>Texture pixels per world unit.</summary>

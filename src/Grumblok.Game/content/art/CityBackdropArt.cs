@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -9,6 +10,7 @@ namespace Grumblok.Game.Content.Art;
 /// the elevated railway with its train, and the street in front. Strips are seamless left to right; their pivot is
 /// the lower-left corner. Painted once per process, in parallel on first use.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class CityBackdropArt
 {
     /// <summary>Texture pixels per world unit: one texture pixel per screen pixel on a 1080-line screen.</summary>

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
 
 /// <summary>The coin that lies on the roofs: gold with a rim, a stamped star and a shine.</summary>
+[ProcessWideCache("painted art")]
 public static class CoinArt
 {
     /// <summary>Frames of a half turn of the spinning coin (the other half looks the same).</summary>

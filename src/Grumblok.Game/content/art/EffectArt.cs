@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -7,6 +8,7 @@ namespace Grumblok.Game.Content.Art;
 /// Small pictures for effects, each a static painter run once: the flash of an explosion, a soft glow for lights, a
 /// sparkle for sparks, a chunk of debris and a soft puff for smoke and fire particles.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class EffectArt
 {
     private static Sprite? flash;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
 
 /// <summary>The puffs of the finale's fire bursts and the screen's darkening tint, painted once and shared.</summary>
+[ProcessWideCache("painted art")]
 public static class FireArt
 {
     private const float Ppu = 64f;

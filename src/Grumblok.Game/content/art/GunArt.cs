@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -9,6 +10,7 @@ namespace Grumblok.Game.Content.Art;
 /// frames) and the shotgun (over-and-under barrels, a wooden stock and a pump that slides). Each gun's pivot is its
 /// grip, the point the monster holds. Painted once per process; the store paints bigger copies of the same drawings.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class GunArt
 {
     /// <summary>Texture pixels per world unit of the guns in the game.</summary>

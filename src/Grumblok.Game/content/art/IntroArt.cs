@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -12,6 +13,7 @@ namespace Grumblok.Game.Content.Art;
 /// pieces (sky, street, letters, claw, head, puffs) are painted once; each frame only stacks them, in parallel.
 /// Painted once per process.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static partial class IntroArt
 {
     /// <summary>Frame size in pixels: half the virtual screen, drawn stretched over it.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -10,6 +11,7 @@ namespace Grumblok.Game.Content.Art;
 /// share the map's density. Everything is painted once per process; <see cref="Prepare"/> starts it on the thread
 /// pool while the intro plays.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class MenuArt
 {
     /// <summary>Texture pixels per world unit of the level map and its badges.</summary>

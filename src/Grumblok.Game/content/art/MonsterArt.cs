@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -9,6 +10,7 @@ namespace Grumblok.Game.Content.Art;
 /// packed into one sprite sheet. Each frame's pivot is the point on the ground under the monster, so frames line up
 /// with the monster's feet whatever their size. Painted once per process and shared.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static partial class MonsterArt
 {
     /// <summary>Texture pixels per world unit of the monster's frames.</summary>

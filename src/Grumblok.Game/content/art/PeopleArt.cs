@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -21,6 +22,7 @@ public readonly record struct PersonLook(
 /// monster) and a frantic wave (facing left, at the monster). Each look is painted once per process into its own sheet.
 /// The pivot is the point on the ground between the feet.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class PeopleArt
 {
     /// <summary>Texture pixels per world unit (a bystander is about an ambulance's height).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -8,6 +9,7 @@ namespace Grumblok.Game.Content.Art;
 /// charge bar, the rays of the flash light, and the frames of the full-screen wall of cartoon flames (banded fire
 /// from fractal noise, inked at the band edges). Painted once per process.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class PowerUpArt
 {
     /// <summary>Frames of the flames' loop.</summary>

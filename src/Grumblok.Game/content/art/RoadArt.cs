@@ -1,9 +1,11 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
 
 /// <summary>The street: a repeating tile of curb and asphalt, and the dashed lane line that scrolls over it.</summary>
+[ProcessWideCache("painted art")]
 public static class RoadArt
 {
     /// <summary>World units of one tile's width.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -9,6 +10,7 @@ namespace Grumblok.Game.Content.Art;
 /// Sky pictures are 16:9 and stretched over the whole view; their lower part sits behind the city, so the warm
 /// colours of the horizon are placed where they show above the roofs.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class SkyArt
 {
     /// <summary>Size of a sky picture (stretched over the view, sampled smoothly).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 using Grumblok.Engine.UI;
 
@@ -9,6 +10,7 @@ namespace Grumblok.Game.Content.Art;
 /// offer cards with a spotlight behind the picture, the buy, select and close buttons, the "equipped" badge, the
 /// price chip, the coin counter's well and the heart. Nine-slice frames come with their borders. Painted once.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class StoreArt
 {
     /// <summary>One sprite pixel is one canvas unit.</summary>

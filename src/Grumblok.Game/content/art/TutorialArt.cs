@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 using Grumblok.Engine.UI;
 
@@ -9,6 +10,7 @@ namespace Grumblok.Game.Content.Art;
 /// what to press, the fire panel's zone and its target reticle, and a glint for sparkles. Each is painted once per
 /// process, on first use, at the canvas's own scale (one sprite pixel is one canvas unit).
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class TutorialArt
 {
     /// <summary>The glove's picture size; its fingertip is at <see cref="GloveTip"/>.</summary>

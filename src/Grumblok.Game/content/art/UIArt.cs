@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 using Grumblok.Engine.UI;
 
@@ -15,6 +16,7 @@ public sealed record ButtonLook(UIFrame Normal, UIFrame Pressed, float Sink);
 /// buttons, the hearts, the stars and their sparkle, the striped progress bar, the speech bubble, the professor and
 /// his pointing hand. Each is painted once per process, on first use.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class UIArt
 {
     /// <summary>Painted at the canvas's own scale: one sprite pixel is one canvas unit.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content.Art;
@@ -25,6 +26,7 @@ public sealed class VehiclePicture
 /// The road traffic, side-on and toy-like: chunky bodies with ink outlines, shaded lower halves, glass with glints,
 /// headlights, and separate wheels that turn. Every picture is painted once per process and shared by every copy.
 /// </summary>
+[ProcessWideCache("painted art")]
 public static class VehicleArt
 {
     /// <summary>Texture pixels per world unit of the vehicles (a little above the screen's, so they stay crisp).</summary>

@@ -19,6 +19,7 @@ namespace Grumblok.Game.Content;
 /// through their colliders. The interface over both (buttons, drop-down, the white flash and fades) is built in
 /// the other part of this class.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static partial class MenuScene
 {
     public const int BuildIndex = 1;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content;
@@ -8,6 +9,7 @@ namespace Grumblok.Game.Content;
 /// can never go missing next to the executable. Each is read once per process; the backend compiles it on first use
 /// and, if the driver refuses it, logs one line and draws its passes unchanged.
 /// </summary>
+[ProcessWideCache("shader programs")]
 public static class GameShaders
 {
     private static readonly Lazy<Shader> SkyShader = new(() => Load("sky", "sky.glsl"));

@@ -1,3 +1,4 @@
+using Grumblok.Engine;
 using Grumblok.Engine.Audio;
 
 namespace Grumblok.Game.Content.Sound;
@@ -6,6 +7,7 @@ namespace Grumblok.Game.Content.Sound;
 /// The sounds of the alien boss that the game's effect library does not have: its ray charging up, the ray burning
 /// down to the road, and its death. Synthesized on first use and kept for the life of the process.
 /// </summary>
+[ProcessWideCache("synthesized sounds")]
 public static class AlienSounds
 {
     private static readonly Lazy<AudioClip> Charge = new(BuildCharge);

@@ -1,8 +1,10 @@
+using Grumblok.Engine;
 using Grumblok.Engine.Audio;
 
 namespace Grumblok.Game.Content.Sound;
 
 /// <summary>The roar of a finale fire burst: a noise blast closing down over a falling thump.</summary>
+[ProcessWideCache("synthesized sounds")]
 public static class FireSound
 {
     private static AudioClip? burst;

@@ -1,3 +1,4 @@
+using Grumblok.Engine;
 using Grumblok.Engine.Audio;
 
 namespace Grumblok.Game.Content;
@@ -6,6 +7,7 @@ namespace Grumblok.Game.Content;
 /// The game's music, synthesized on first use (or ahead of time by <see cref="SoundLibrary.Prepare"/>) and kept
 /// for the life of the process: clips are immutable, so every scene and every engine shares them.
 /// </summary>
+[ProcessWideCache("synthesized sounds")]
 public static class GameMusic
 {
     // Music peaks a little under the effects, so a crash or a coin always sits on top of it.

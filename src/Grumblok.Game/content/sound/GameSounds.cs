@@ -1,3 +1,4 @@
+using Grumblok.Engine;
 using Grumblok.Engine.Audio;
 
 namespace Grumblok.Game.Content;
@@ -7,6 +8,7 @@ namespace Grumblok.Game.Content;
 /// kept for the life of the process. Each is named after what it is heard for; the summary says which authored
 /// field takes it.
 /// </summary>
+[ProcessWideCache("synthesized sounds")]
 public static class GameSounds
 {
     private static readonly Lazy<AudioClip> JumpClip = new(ImpactSounds.Jump);

@@ -1,8 +1,10 @@
+using Grumblok.Engine;
 using Grumblok.Engine.Audio;
 
 namespace Grumblok.Game.Content;
 
 /// <summary>Every synthesized clip of the game, and the warm-up that renders them all on the thread pool.</summary>
+[ProcessWideCache("synthesized sounds")]
 public static class SoundLibrary
 {
     private static int prepared;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumblok.Engine;
 using Grumblok.Engine.Animation;
 using Grumblok.Engine.Rendering;
 using Grumblok.Game.Content.Art;
@@ -10,6 +11,7 @@ namespace Grumblok.Game.Content;
 /// <c>EnableLaser</c> and, at its end, <c>DisableAttackAndLaser</c>; the ray's charge calls <c>EnableRays</c>; the
 /// boss's death ends by calling <c>DestroyBoss</c>.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 internal static class AlienControllers
 {
     /// <summary>When the boss's attack shows the ray.</summary>

@@ -22,6 +22,7 @@ namespace Grumblok.Game.Content;
 /// <see cref="ShipDrop"/> (the boss: <see cref="BossDrop"/>) below the point, and the path points are laid out
 /// that much higher than the ships are to fly.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static class AlienTemplates
 {
     /// <summary>The small alien's ship hangs this far below its point.</summary>

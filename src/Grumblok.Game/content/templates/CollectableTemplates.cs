@@ -13,6 +13,7 @@ namespace Grumblok.Game.Content;
 /// The passive things of the street: the coin the buildings scatter on their roofs, and the bystanders who run from
 /// the monster. The coin's pick-up animation ends by calling <c>DestroyCoin</c>.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static class CollectableTemplates
 {
     /// <summary>Coins draw above the buildings and below the vehicles.</summary>

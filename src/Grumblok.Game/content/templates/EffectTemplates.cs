@@ -14,6 +14,7 @@ namespace Grumblok.Game.Content;
 /// haze that explosions, fire and rays carry.
 /// The sky and the sun ride on the camera so they always fill the view; the clouds stand in the world.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static class EffectTemplates
 {
     /// <summary>The sky draws behind everything, the sun in front of it, the clouds in front of the sun.</summary>

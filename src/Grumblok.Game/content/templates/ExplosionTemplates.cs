@@ -13,6 +13,7 @@ namespace Grumblok.Game.Content;
 /// the fire and smoke of a burning wreck; the exhaust flames of a vehicle sped up by burning ground; and the small
 /// impacts of shots. The pieces play when they are created or switched on.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static class ExplosionTemplates
 {
     /// <summary>Explosions draw above every vehicle.</summary>

@@ -18,6 +18,7 @@ namespace Grumblok.Game.Content;
 /// and the rotor's chop loops until it is hit. A mine lies on the "Front" layer: running into it hurts the monster
 /// and sets it off.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static class HelicopterTemplates
 {
     /// <summary>Helicopters draw with the traffic.</summary>

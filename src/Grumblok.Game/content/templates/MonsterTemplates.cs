@@ -16,6 +16,7 @@ namespace Grumblok.Game.Content;
 /// and box; the child "Body" draws it, "Explosion" burns while it is dead, "Dust" trails it in the air, "StompDust"
 /// bursts when it lands from a drop, and "CameraTarget" is the point the camera follows.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static partial class MonsterTemplates
 {
     /// <summary>The monster draws over the street and the cars; explosions (150 and up) draw over it.</summary>

@@ -13,6 +13,7 @@ namespace Grumblok.Game.Content;
 /// only (a shell passes through the traffic on its way): the tank's shell with its smoke trail, and the spray truck's
 /// wobbling blob of goo that drips as it flies.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static class ShotTemplates
 {
     /// <summary>Shots draw above the vehicles and below the explosions.</summary>

@@ -16,6 +16,7 @@ namespace Grumblok.Game.Content;
 /// animator shows and hides the child "Panel" in real time on the triggers "Show"/"Hide" (the tabs) and
 /// "ShowItems"/"HideItems" (the weapon tutorial).
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static class StoreTemplates
 {
     /// <summary>Prices in coins. The roofs carry 32 coins over level 1's 300 m, 34 on level 2, 44 on level 3 and 47 on

@@ -16,6 +16,7 @@ namespace Grumblok.Game.Content;
 /// gift. The hands and the coins never take the pointer: presses go through them to the very buttons they point at.
 /// The <see cref="WeaponTutorial"/> on the root is wired to the in-game interface, its settings menu and the store.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static class TutorialTemplates
 {
     public const string Name = "WeaponTutorial";

@@ -14,6 +14,7 @@ namespace Grumblok.Game.Content;
 /// star sparkle templates, and the show/hide animations every panel uses (real time, so they play while paused).
 /// Positions are canvas units (1920 x 1080), y up; an anchor is a point of the parent, also used as the pivot.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static class UITemplates
 {
     public static readonly Vector2 Center = new(0.5f, 0.5f);

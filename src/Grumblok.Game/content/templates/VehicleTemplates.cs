@@ -13,6 +13,7 @@ namespace Grumblok.Game.Content;
 /// siren, ambulances (crushing one gives a heart back; the object's name contains "Amb") and armoured bombers with a
 /// fizzing bomb on the back. Each wrecks with its "Destroy" animation and the explosion child.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static class VehicleTemplates
 {
     private static readonly Dictionary<string, AnimatorController> Controllers = [];

@@ -16,6 +16,7 @@ namespace Grumblok.Game.Content;
 /// the rocket's launch point. The simple gun fires steady single slugs, the minigun a fast stream of tracers with
 /// spinning barrels and flying casings, the shotgun one blast of five pellets per trigger with a pump action.
 /// </summary>
+[ProcessWideCache("templates and animator controllers, built once")]
 public static partial class WeaponTemplates
 {
     /// <summary>The guns draw in front of the monster's body (100).</summary>
