@@ -23,6 +23,7 @@ public sealed class WindowHost
     private readonly Queue<string> captures = new();
     private readonly Stopwatch sinceStart = Stopwatch.StartNew();
     private bool drawing;
+    private bool shown;
 
     /// <summary>Resets the engine and points its data folder at <paramref name="dataDir"/> (null: the player's own).</summary>
     public WindowHost(WindowSettings settings, int seed, string? dataDir = null)
@@ -64,8 +65,8 @@ public sealed class WindowHost
     /// </summary>
     public Action<IRenderer, PreparationState, double>? LoadingPicture { get; set; }
 
-    /// <summary>Seconds from the host's creation to its first picture in the window (loading picture or frame); null before it.</summary>
-    public double? FirstPictureSeconds { get; private set; }
+    /// <summary>Once, right after the first picture reaches the window (the loading picture or a frame).</summary>
+    public event Action? FirstPicture;
 
     /// <summary>Writes a picture of the window at the end of the current frame (test drivers).</summary>
     public void RequestCapture(string path) => captures.Enqueue(path);
@@ -189,7 +190,7 @@ public sealed class WindowHost
 
             RL.EndDrawing();
             drawing = false;
-            FirstPictureSeconds ??= sinceStart.Elapsed.TotalSeconds;
+            Shown();
             PassTimer?.Lap("swap");
             PassTimer?.EndFrame();
             AfterFrame?.Invoke();
@@ -229,10 +230,19 @@ public sealed class WindowHost
         renderer.EndFrame();
         renderer.Present();
         RL.EndDrawing();
-        FirstPictureSeconds ??= sinceStart.Elapsed.TotalSeconds;
+        Shown();
         if (inFrame)
         {
             RL.BeginDrawing();
+        }
+    }
+
+    private void Shown()
+    {
+        if (!shown)
+        {
+            shown = true;
+            FirstPicture?.Invoke();
         }
     }
 

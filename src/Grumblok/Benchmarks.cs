@@ -18,6 +18,7 @@ public static class Benchmarks
         ("ui", UIBenchmark.Run),
         ("save", SaveBenchmark.Run),
         ("run", RunBenchmark.Run),
+        ("startup", StartupBenchmark.Run),
     ];
 
     /// <summary>Runs one; returns the exit code (2 when it is unknown or not built yet).</summary>

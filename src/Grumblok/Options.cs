@@ -23,7 +23,7 @@ public sealed class Options
           --autoplay         let the built-in player play (demo mode)
           --seed K           seed the random numbers with the integer K
           --bench NAME       run a benchmark and print its figures: engine, physics, audio, ui, save,
-                             run (level 10 headless beside the engine figure)
+                             run (level 10 headless beside the engine figure), startup (window start-up times)
           --audio-out FILE   write the game's sound to FILE (a .wav file)
           --no-effects       switch off the full-screen effects
           --frame-stats      time each drawing pass (waiting for the driver after each) and print the costs at exit

@@ -49,9 +49,16 @@ internal static class Program
             _ = GameLevels.All;
             ApplyLaunchOptions(options);
 
-            // The loading picture's font first: the window's first picture waits for nothing else.
-            LoadingPicture.Prepare();
-            ArtWarmup.Start();
+            if (options.Headless)
+            {
+                ArtWarmup.Start();
+            }
+            else
+            {
+                // The loading picture's font first: the window's first picture waits for nothing else.
+                LoadingPicture.Prepare();
+            }
+
             try
             {
                 return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -165,6 +172,11 @@ internal static class Program
             };
         }
 
+        StartupBenchmark.Attach(host);
+
+        // The painting starts once the window is open: started sooner it takes the cores the window's own start
+        // needs, and the first picture comes later.
+        host.Opened += ArtWarmup.Start;
         AutoPlayer? autoPlayer = null;
         if (options.Autoplay && script == null)
         {
