@@ -16,7 +16,8 @@ namespace Brontar.GP;
 /// <summary>
 /// The run director of the gameplay scene. It publishes the world speed, speeds the game up through the time scale,
 /// keeps the row of buildings going, counts a star per completed mission and ends the level with the finale.
-/// Per frame: speed-up and mission poll (while the run may update and is not paused), then at most one building.
+/// Per frame: speed-up and mission poll (while the run may update and is not paused); in the late step, once every
+/// block has moved, at most one building.
 /// </summary>
 public class GameMode : Component
 {
@@ -123,7 +124,12 @@ public class GameMode : Component
             UpdateSpeed();
             currentLevel?.UpdateMissions();
         }
+    }
 
+    // The next block is placed once every block has made this frame's move: placed before the current block's own
+    // move it would start a frame of travel behind, and the gaps between blocks would grow with the speed.
+    protected override void LateUpdate()
+    {
         if (GameState.CanMove() && currentBuilding is not null && !currentBuilding.SceneObject.IsDestroyed
             && currentBuilding.Transform.Position.X < PlaceNextBuildingX)
         {

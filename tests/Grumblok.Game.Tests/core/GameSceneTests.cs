@@ -49,6 +49,46 @@ public sealed class GameSceneTests : RunTestBase
         Assert.NotNull(DatasManager.Instance!.CurrentLevel);
     }
 
+    // Each block starts exactly at its predecessor's anchor, so the authored spacing (the gaps the monster jumps)
+    // is the same at every speed of the run.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3.5f)]
+    [InlineData(7f)]
+    public void The_blocks_keep_their_authored_spacing_at_every_speed(float timeScale)
+    {
+        GameMode director = LoadGame();
+        PlayerController_IsAlive();
+        GameUI.RaiseGameStartedEvent();
+        var blocks = new List<Building>();
+        var offsets = new List<float>();
+        Host.RunUntil(() =>
+        {
+            // Nothing may end the run meanwhile.
+            Time.TimeScale = timeScale;
+            Brontar.Player.PlayerController.Instance!.CanReceiveDamage = false;
+
+            // A frame after a block was placed both it and its predecessor have moved at least once.
+            if (blocks.Count >= 2 && offsets.Count < blocks.Count - 1)
+            {
+                float anchor = blocks[^2].SceneObject.GetChild(0).Transform.Position.X;
+                offsets.Add(blocks[^1].Transform.Position.X - anchor);
+            }
+
+            if (director.CurrentBuilding is { } current && !blocks.Contains(current))
+            {
+                blocks.Add(current);
+            }
+
+            return offsets.Count >= 4;
+        }, maxFrames: 20_000);
+
+        Assert.Equal(4, offsets.Count);
+        Assert.All(offsets, offset => Assert.Equal(0f, offset, 0.01f));
+    }
+
+    private static void PlayerController_IsAlive() => Brontar.Player.PlayerController._IsAlive = true;
+
     [Fact]
     public void Every_block_places_the_next_one_off_screen_and_is_removed_off_screen()
     {
