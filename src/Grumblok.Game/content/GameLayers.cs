@@ -18,7 +18,8 @@ public static class GameLayers
     /// <summary>The monster's own colliders (never Default or Building, or its ground probe would find itself).</summary>
     public const int Player = 9;
 
-    /// <summary>What hurts the monster and is hurt by it on contact: the fronts of tanks and spray trucks, mines.</summary>
+    /// <summary>What hurts the monster and is hurt by it on contact: the front of every road vehicle (its child
+    /// "Front", ahead of the bumper) and mines.</summary>
     public const int Front = 10;
 
     /// <summary>Burning ground patches: they hurt the monster and speed up the vehicles that drive into them.</summary>
