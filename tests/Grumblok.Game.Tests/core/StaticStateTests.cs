@@ -132,9 +132,16 @@ public sealed class StaticStateTests
         {
             fresh = ReadEngineState();
             LaunchOptions.StartLevel = 1;
-            GameContent.RegisterScenes();
-            first.LoadScene(0);
-            first.RunFor(40f);
+            try
+            {
+                GameContent.RegisterScenes();
+                first.LoadScene(0);
+                first.RunFor(40f);
+            }
+            finally
+            {
+                LaunchOptions.Reset();
+            }
         }
 
         using var second = new HeadlessHost(seed: 5);
