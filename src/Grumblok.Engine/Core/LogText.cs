@@ -12,13 +12,13 @@ public static class LogText
     /// <summary>The most characters of a value shown in a message.</summary>
     public const int MaxShown = 60;
 
-    /// <summary>The value between double quotes, cut to <see cref="MaxShown"/> characters ("…" marks the cut).</summary>
-    public static string Quote(string? value)
+    /// <summary>The value between double quotes, cut to <paramref name="maxShown"/> characters ("…" marks the cut).</summary>
+    public static string Quote(string? value, int maxShown = MaxShown)
     {
         value ??= "";
-        var text = new StringBuilder(MaxShown + 16).Append('"');
+        var text = new StringBuilder(maxShown + 16).Append('"');
         var i = 0;
-        for (var shown = 0; i < value.Length && shown < MaxShown; i++, shown++)
+        for (var shown = 0; i < value.Length && shown < maxShown; i++, shown++)
         {
             var c = value[i];
             if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))

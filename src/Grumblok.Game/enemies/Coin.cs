@@ -56,7 +56,8 @@ public class Coin : Component
         DatasManager? data = DatasManager.Instance;
         if (data is not null)
         {
-            data.Coins += 1;
+            // Saturates: past the largest count the coins would wrap to a negative number and be saved so.
+            data.Coins = data.Coins == int.MaxValue ? int.MaxValue : data.Coins + 1;
         }
     }
 

@@ -191,6 +191,11 @@ public class DatasManager : Component
     public void LoadDatas()
     {
         var record = store?.Load();
+        if (record is not null && SaveRecordCheck.Correct(record, levelsDatas) is { Length: > 0 } changes)
+        {
+            Log.Warn($"The save file {path} held values the game cannot have; they were corrected: {changes}.");
+        }
+
         lock (dataLock)
         {
             if (record is not null)

@@ -13,6 +13,9 @@ namespace Brontar.Datas;
 /// </summary>
 public static class LevelFileReader
 {
+    /// <summary>The highest level number a level file may have (the save holds one entry per level).</summary>
+    public const int MaxLevel = 999;
+
     private static readonly string[] LevelFields =
     [
         "level", "speed", "speedMultiplier", "maxMinAliensPresents", "maxBossAliensPresents",
@@ -129,7 +132,7 @@ public static class LevelFileReader
             }
 
             CheckFields(root, "", LevelFields, LevelFields);
-            int level = Int(root, "level", "level", 1, 9999);
+            int level = Int(root, "level", "level", 1, MaxLevel);
             float speed = Float(root, "speed", "speed", 0f, 7f);
             float speedMultiplier = Float(root, "speedMultiplier", "speedMultiplier", 0f, 100f);
             int maxMin = Int(root, "maxMinAliensPresents", "maxMinAliensPresents", 0, 100);

@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 using System.Text;
+using LogText = Grumblok.Engine.LogText;
 using static Brontar.Datas.SaveFileFormat;
 
 namespace Brontar.Datas;
@@ -12,6 +13,12 @@ namespace Brontar.Datas;
 /// </summary>
 internal static class SaveFileReader
 {
+    /// <summary>The most level entries a save can hold: every level there can be, plus the one opened after it.</summary>
+    public const int MaxLevelEntries = LevelFileReader.MaxLevel + 1;
+
+    /// <summary>The most bought items a save can hold: one of each kind.</summary>
+    public static readonly int MaxItems = Enum.GetValues<Store.TypeOfItem>().Length;
+
     /// <summary>Reads one save record from <paramref name="input"/>.</summary>
     /// <exception cref="InvalidDataException">The stream does not hold a readable save record.</exception>
     public static SaveRecord Read(Stream input)
@@ -24,7 +31,7 @@ internal static class SaveFileReader
         catch (Exception e) when (e is SerializationException or EndOfStreamException or NotSupportedException
             or DecoderFallbackException or InvalidCastException or OverflowException)
         {
-            throw new InvalidDataException($"not a save file ({e.Message})", e);
+            throw new InvalidDataException($"not a save file: {LogText.Quote(e.Message, 200)}", e);
         }
 
         try
@@ -34,7 +41,7 @@ internal static class SaveFileReader
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or InvalidCastException
             or SerializationException)
         {
-            throw new InvalidDataException($"damaged save record ({e.Message})", e);
+            throw new InvalidDataException($"damaged save record: {LogText.Quote(e.Message, 200)}", e);
         }
     }
 
@@ -42,7 +49,7 @@ internal static class SaveFileReader
     {
         if (root.TypeName.FullName != RecordType || root.TypeName.AssemblyName?.Name != GameLibraryName)
         {
-            throw new InvalidDataException($"the file holds a {root.TypeName.FullName}, not a save record");
+            throw new InvalidDataException($"the file holds a {LogText.Quote(root.TypeName.FullName)}, not a save record");
         }
 
         var record = new SaveRecord
@@ -65,7 +72,7 @@ internal static class SaveFileReader
         }
         RequireType(map, MapDefinition, Int32Name, Int32Name);
         var levels = new List<KeyValuePair<int, int>>();
-        var pairs = GetRecords(map, KeyValuePairs);
+        var pairs = GetRecords(map, KeyValuePairs, MaxLevelEntries, "level entries");
         var seen = new HashSet<int>();
         foreach (var element in pairs)
         {
@@ -83,7 +90,7 @@ internal static class SaveFileReader
             levels.Add(new(level, GetInt(pair, Value)));
         }
         record.Levels = levels;
-        var stamp = new ContainerStamp(GetInt(map, ContainerVersion), ContainerStamp.MapSizeFor(GetInt(map, HashSize)));
+        var stamp = new ContainerStamp(GetInt(map, ContainerVersion), ContainerStamp.MapSizeFor(GetSize(map, HashSize, MaxLevelEntries)));
         record.LevelsStamp = stamp.Covering(levels.Count);
     }
 
@@ -95,7 +102,7 @@ internal static class SaveFileReader
         }
         RequireType(set, SetDefinition, ItemType);
         var items = new List<int>();
-        foreach (var element in GetRecords(set, Elements))
+        foreach (var element in GetRecords(set, Elements, MaxItems, "bought items"))
         {
             if (element is not ClassRecord itemRecord)
             {
@@ -109,19 +116,21 @@ internal static class SaveFileReader
             }
         }
         record.Items = items;
-        record.ItemsStamp = new ContainerStamp(GetInt(set, ContainerVersion), Math.Max(0, GetInt(set, Capacity))).Covering(items.Count);
+        record.ItemsStamp = new ContainerStamp(GetInt(set, ContainerVersion), Math.Max(0, GetSize(set, Capacity, MaxItems))).Covering(items.Count);
     }
 
     private static int ReadItem(ClassRecord item)
     {
         if (item.TypeName.FullName != ItemType)
         {
-            throw new InvalidDataException($"an item is a {item.TypeName.FullName}");
+            throw new InvalidDataException($"an item is a {LogText.Quote(item.TypeName.FullName)}");
         }
         return GetInt(item, EnumValue);
     }
 
-    private static SerializationRecord?[] GetRecords(ClassRecord container, string member)
+    // The array's length is only what the file claims: a few bytes can claim two billion entries (one run of
+    // nulls), so the claim is checked against what the game can hold before the array is made.
+    private static SerializationRecord?[] GetRecords(ClassRecord container, string member, int max, string what)
     {
         if (!container.HasMember(member))
         {
@@ -130,6 +139,8 @@ internal static class SaveFileReader
         return container.GetArrayRecord(member) switch
         {
             null => [],
+            SZArrayRecord<SerializationRecord> array when array.Length > max =>
+                throw new InvalidDataException($"it claims {array.Length} {what}, more than the {max} the game can hold"),
             SZArrayRecord<SerializationRecord> array => array.GetArray(),
             _ => throw new InvalidDataException($"\"{member}\" is not a list of records"),
         };
@@ -140,18 +151,18 @@ internal static class SaveFileReader
         var name = value.TypeName;
         if (!name.IsConstructedGenericType || name.GetGenericTypeDefinition().FullName != definition)
         {
-            throw new InvalidDataException($"expected a {definition}, found a {name.FullName}");
+            throw new InvalidDataException($"expected a {definition}, found a {LogText.Quote(name.FullName)}");
         }
         var actual = name.GetGenericArguments();
         if (actual.Length != arguments.Length)
         {
-            throw new InvalidDataException($"expected a {definition}, found a {name.FullName}");
+            throw new InvalidDataException($"expected a {definition}, found a {LogText.Quote(name.FullName)}");
         }
         for (var i = 0; i < arguments.Length; i++)
         {
             if (actual[i].FullName != arguments[i])
             {
-                throw new InvalidDataException($"expected a {definition}, found a {name.FullName}");
+                throw new InvalidDataException($"expected a {definition}, found a {LogText.Quote(name.FullName)}");
             }
         }
     }
@@ -161,9 +172,22 @@ internal static class SaveFileReader
         // The decoder answers 0 for a null member; a save record never stores one, so insist on a number.
         if (!owner.HasMember(member) || owner.GetRawValue(member) is not int value)
         {
-            throw new InvalidDataException($"\"{member}\" is missing or not a number");
+            throw new InvalidDataException($"{LogText.Quote(member)} is missing or not a number");
         }
         return value;
+    }
+
+    // A container's bucket count: the standard reader allocates this many buckets, so it is held to what a container
+    // of the most entries the game can have ever reaches (a few growth steps past the count).
+    private static int GetSize(ClassRecord container, string member, int maxEntries)
+    {
+        var size = GetInt(container, member);
+        var limit = 4 * maxEntries + 16;
+        if (size > limit)
+        {
+            throw new InvalidDataException($"{LogText.Quote(member)} is {size}, more than a container of the game reaches");
+        }
+        return size;
     }
 
     private static ClassRecord? GetClass(ClassRecord owner, string member)

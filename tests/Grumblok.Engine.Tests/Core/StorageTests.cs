@@ -1,5 +1,4 @@
 using Grumblok.Engine.Testing;
-using Grumblok.Engine.Tests.Files;
 
 namespace Grumblok.Engine.Tests.Core;
 

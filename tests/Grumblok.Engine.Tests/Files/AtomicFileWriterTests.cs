@@ -1,4 +1,5 @@
 using Grumblok.Engine.Files;
+using Grumblok.Engine.Testing;
 
 namespace Grumblok.Engine.Tests.Files;
 

@@ -1,4 +1,5 @@
 using Grumblok.Engine.Files;
+using Grumblok.Engine.Testing;
 
 namespace Grumblok.Engine.Tests.Files;
 
@@ -42,7 +43,10 @@ public sealed class BoundedFileReaderTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(HostileFiles.NotFiles), MemberType = typeof(HostileFiles))]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    [InlineData("directory")]
+    [InlineData("dangling-link")]
     public void What_is_not_a_regular_file_is_refused_at_once_and_can_be_kept_aside(string kind)
     {
         var path = Path.Combine(dir, "info.dat");

@@ -56,6 +56,20 @@ public sealed class CoinAndBystanderTests : AlienTestBase
         Assert.Equal(before + 1, DatasManager.Instance.Coins);
     }
 
+    [Fact]
+    public void A_coin_picked_up_at_the_largest_count_keeps_the_count_instead_of_wrapping_negative()
+    {
+        StartAlienRun();
+        DatasManager.Instance!.Coins = int.MaxValue;
+        CoinAt(0f, 0f);
+        Host.Step();
+        Box("Player", 0f, 0f, GameLayers.Player);
+        Host.StepFrames(2);
+
+        Assert.Equal(int.MaxValue, DatasManager.Instance.Coins);
+        Assert.Equal(int.MaxValue, SavedCoins());
+    }
+
     [Theory]
     [InlineData(GameLayers.Car)]
     [InlineData(GameLayers.Enemy)]

@@ -97,7 +97,7 @@ public sealed class LevelFileReaderTests : IDisposable
 
     public static TheoryData<string, string?, string, string> BadFields => new()
     {
-        { "level", "0", "level", "must be from 1 to 9999 (it is 0)" },
+        { "level", "0", "level", "must be from 1 to 999 (it is 0)" },
         { "level", "\"three\"", "level", "must be a whole number, not the text \"three\"" },
         { "level", "2.5", "level", "must be a whole number, not the number 2.5" },
         { "speed", "0", "speed", "must be above 0 and at most 7 (it is 0)" },
