@@ -4,7 +4,7 @@ namespace Brontar.Datas;
 
 /// <summary>
 /// Holds a loaded save record to what the game itself can write: lives as the store sells them (3 to 6), no
-/// negative coins, stars within a level's missions, only known item kinds. A file edited by hand or damaged in a
+/// negative coins, stars within what a level awards, only known item kinds. A file edited by hand or damaged in a
 /// way the format cannot see would otherwise break every later start (a heart is built per life).
 /// </summary>
 internal static class SaveRecordCheck
@@ -50,11 +50,17 @@ internal static class SaveRecordCheck
         if (record.Levels is { } entries)
         {
             var dropped = entries.RemoveAll(e => e.Key < 1 || e.Key > LevelFileReader.MaxLevel + 1);
+            // Held to the most stars any level awards, not to this level's own count: a player may take missions out
+            // of a level file and put them back, and the stars won meanwhile stay.
+            var most = 1;
+            foreach (var level in levels)
+            {
+                most = Math.Max(most, 1 + level.Missions.Length);
+            }
             var clamped = 0;
             for (var i = 0; i < entries.Count; i++)
             {
                 var (level, stars) = entries[i];
-                var most = level <= levels.Count ? 1 + levels[level - 1].Missions.Length : int.MaxValue;
                 var held = Math.Clamp(stars, 0, most);
                 if (held != stars)
                 {
@@ -69,7 +75,7 @@ internal static class SaveRecordCheck
             }
             if (clamped > 0)
             {
-                changes.Add($"the stars of {clamped} level{(clamped == 1 ? "" : "s")} held to its missions");
+                changes.Add($"the stars of {clamped} level{(clamped == 1 ? "" : "s")} held to 0-{most}");
             }
         }
 

@@ -136,8 +136,8 @@ public sealed class HostileSaveTests : IDisposable
         { "negative lives", "lives -4 to 3", "L3 C0 W0 I- S1:0" },
         { "negative coins", "coins -20 to 0", "L6 C0 W0 I- S1:0" },
         { "unknown items", "the unknown gun 42 to none, 2 unknown items dropped", "L4 C0 W0 I1 S1:0" },
-        // Level 4 is past the last level there is: only the sign of its stars can be checked.
-        { "stars", "2 entries for levels that cannot exist dropped, the stars of 2 levels held to its missions", "L3 C0 W0 I- S1:1,2:0,3:3,4:9" },
+        // At most three stars: the most that any of the three levels awards.
+        { "stars", "2 entries for levels that cannot exist dropped, the stars of 3 levels held to 0-3", "L3 C0 W0 I- S1:3,2:0,3:3,4:3" },
     };
 
     [Theory]
