@@ -52,7 +52,7 @@ internal static class SaveRecordCheck
             var dropped = entries.RemoveAll(e => e.Key < 1 || e.Key > LevelFileReader.MaxLevel + 1);
             // Held to the most stars any level awards, not to this level's own count: a player may take missions out
             // of a level file and put them back, and the stars won meanwhile stay.
-            var most = 1;
+            var most = levels.Count == 0 ? int.MaxValue : 1;
             foreach (var level in levels)
             {
                 most = Math.Max(most, 1 + level.Missions.Length);
