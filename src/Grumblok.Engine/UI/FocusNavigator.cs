@@ -18,6 +18,10 @@ internal sealed class FocusNavigator
     private const float RepeatInterval = 0.12f;
     private const float SliderStep = 0.1f;
     private const float RingPulse = 5f;
+    private const float ConeSlope = 1.732f;
+    private const float OutsideCone = 1e6f;
+    private const float WidestSlope = 5.67f;
+    private const int HistoryDepth = 8;
 
     private static readonly Vector2[] Samples =
     [
@@ -26,6 +30,7 @@ internal sealed class FocusNavigator
     ];
 
     private readonly List<Focusable> registered = [];
+    private readonly List<SceneObject> history = [];
     private readonly List<Candidate> candidates = [];
     private HashSet<SceneObject> seen = [];
     private HashSet<SceneObject> seenBefore = [];
@@ -34,6 +39,10 @@ internal sealed class FocusNavigator
     private const float RequestPatience = 2f;
 
     private SceneObject? requested;
+
+    // A control the game asked the focus for holds the keys away from the run until it is pressed or goes away
+    // (the lesson's buttons, shown while the run waits under them).
+    private SceneObject? captured;
     private double requestedAt;
     private float ringTime;
 
@@ -64,6 +73,7 @@ internal sealed class FocusNavigator
     public void Request(SceneObject obj)
     {
         requested = obj;
+        captured = obj;
         requestedAt = double.NaN;
     }
 
@@ -71,6 +81,8 @@ internal sealed class FocusNavigator
     {
         Current = null;
         requested = null;
+        captured = null;
+        history.Clear();
         candidates.Clear();
         seen.Clear();
         seenBefore.Clear();
@@ -220,7 +232,9 @@ internal sealed class FocusNavigator
                 continue;
             }
 
-            if (current is { } cur && !(gatheredLastFrame && !seenBefore.Contains(c.Object) && Above(c, cur)))
+            // A "go on" prompt popping up again never takes the focus from a control.
+            // Nor does anything take it from a control the game asked for.
+            if (current is { } cur && (c.Focus is { GoesOn: true } || cur.Object == captured || !(gatheredLastFrame && !seenBefore.Contains(c.Object) && Above(c, cur))))
             {
                 continue;
             }
@@ -231,8 +245,32 @@ internal sealed class FocusNavigator
             }
         }
 
+        // Lost for a moment (something passed over it): back to the control the game asked for.
+        if (current == null && captured != null && Find(captured) is { Navigable: true } again)
+        {
+            Current = again.Object;
+            gatheredLastFrame = true;
+            return;
+        }
+
+        if (current == null && ReturnFromHistory())
+        {
+            gatheredLastFrame = true;
+            return;
+        }
+
         if (best != null)
         {
+            if (current is { } opener)
+            {
+                // Remembered so that closing the new screen brings the focus back to what opened it.
+                history.Add(opener.Object);
+                if (history.Count > HistoryDepth)
+                {
+                    history.RemoveAt(0);
+                }
+            }
+
             Current = best.Value.Object;
         }
         else if (current == null)
@@ -241,6 +279,22 @@ internal sealed class FocusNavigator
         }
 
         gatheredLastFrame = true;
+    }
+
+    private bool ReturnFromHistory()
+    {
+        while (history.Count > 0)
+        {
+            var last = history[^1];
+            history.RemoveAt(history.Count - 1);
+            if (Find(last) is { Navigable: true })
+            {
+                Current = last;
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Above(in Candidate a, in Candidate b) => a.Layer > b.Layer || (a.Layer == b.Layer && a.Rank > b.Rank);
@@ -331,8 +385,14 @@ internal sealed class FocusNavigator
 
             var across = MathF.Abs((d.X * dir.Y) - (d.Y * dir.X));
 
-            // Straight ahead beats a little closer but off to the side.
-            var score = along + (across * 2.5f);
+            // Straight ahead beats a little closer but off to the side; anything within 60 degrees of the way
+            // pressed beats anything wider (a neighbour barely higher is not "up").
+            if (across > along * WidestSlope)
+            {
+                continue;
+            }
+
+            var score = along + (across * 2.5f) + (across > along * ConeSlope ? OutsideCone : 0f);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -351,6 +411,11 @@ internal sealed class FocusNavigator
         if (Find(Current) is not { } c || c.Selectable is Slider)
         {
             return;
+        }
+
+        if (c.Object == captured)
+        {
+            captured = null;
         }
 
         ui.Gestures.FocusTap(c.Tap, c.Focus?.GoesOn ?? false);
@@ -384,6 +449,23 @@ internal sealed class FocusNavigator
 
     private bool AnyScreenOpen(UISystem ui)
     {
+        if (captured != null)
+        {
+            if (!captured.IsDestroyed && captured.GetComponent<Selectable>() is { } held && held.IsActiveAndEnabled && held.Interactable
+                && held.GroupsAllowed && held.GetComponent<UIRect>() is { } heldRect && ReachablePoint(ui, captured, heldRect.ScreenBounds, out _))
+            {
+                return true;
+            }
+
+            // Still sliding in: the request waits (and holds the keys) until it is taken or given up.
+            if (requested == captured)
+            {
+                return true;
+            }
+
+            captured = null;
+        }
+
         foreach (var f in registered)
         {
             if (f.Order > 0 && f.Navigable && !f.GoesOn && f.IsActiveAndEnabled && f.GetComponent<Selectable>() is { } s

@@ -199,7 +199,6 @@ public static class GameCanvas
         // "Touch to go on" by key or pad: the bubble takes the focus and a press is a touch that lands on nothing.
         Focusable goOn = bubble.SceneObject.AddComponent<Focusable>();
         goOn.GoesOn = true;
-        goOn.Order = 1;
         Picture("Tail", bubble.SceneObject, UIArt.BubbleTail, BottomRight, new Vector2(-150f, -62f), new Vector2(100f, 100f));
         professorText = Text("ProfessorText", bubble.SceneObject, string.Empty, 44f, DarkText, TextAnchor.MiddleCenter, Center,
             new Vector2(0f, 6f), new Vector2(820f, 250f));
