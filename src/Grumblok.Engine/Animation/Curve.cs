@@ -12,7 +12,7 @@ public sealed class Curve
 
     public Curve(Interpolation interpolation, params (float Time, float Value)[] keys)
     {
-        this.keys = new KeyList<float>("curve", keys, Blend<float>(interpolation, Lerp));
+        this.keys = SharedKeys<float>.Get("curve", keys, (int)interpolation, static i => Blend<float>((Interpolation)i, Lerp));
     }
 
     /// <summary>The same value at every time.</summary>

@@ -9,7 +9,7 @@ public sealed class Gradient
 
     public Gradient(params (float Time, Color Color)[] keys)
     {
-        this.keys = new KeyList<Color>("gradient", keys, Color.Lerp);
+        this.keys = SharedKeys<Color>.Get("gradient", keys, 0, static _ => Color.Lerp);
     }
 
     /// <summary>From one colour to another over 0 to 1.</summary>

@@ -15,19 +15,31 @@ internal sealed class KeyList<T>
             throw new ArgumentException($"The track {what} needs at least one key.");
         }
 
-        var sorted = keys.ToArray();
-        for (var i = 0; i < sorted.Length; i++)
+        for (var i = 0; i < keys.Length; i++)
         {
-            if (sorted[i].Time < 0f || !float.IsFinite(sorted[i].Time))
+            if (keys[i].Time < 0f || !float.IsFinite(keys[i].Time))
             {
-                throw new ArgumentOutOfRangeException(nameof(keys), sorted[i].Time, $"The track {what} has a key at a time that is not 0 or more.");
+                throw new ArgumentOutOfRangeException(nameof(keys), keys[i].Time, $"The track {what} has a key at a time that is not 0 or more.");
             }
         }
 
-        // Stable, so two keys at one time make a jump in the order they were given.
-        var order = sorted.Select((k, i) => (k, i)).OrderBy(x => x.k.Time).ThenBy(x => x.i).Select(x => x.k).ToArray();
-        times = order.Select(k => k.Time).ToArray();
-        values = order.Select(k => k.Value).ToArray();
+        // An insertion sort is stable, so two keys at one time make a jump in the order they were given.
+        times = new float[keys.Length];
+        values = new T[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var j = i;
+            while (j > 0 && times[j - 1] > keys[i].Time)
+            {
+                times[j] = times[j - 1];
+                values[j] = values[j - 1];
+                j--;
+            }
+
+            times[j] = keys[i].Time;
+            values[j] = keys[i].Value;
+        }
+
         this.lerp = lerp;
     }
 

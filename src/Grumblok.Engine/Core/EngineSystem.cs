@@ -65,7 +65,16 @@ public static class EngineSystems
 
         var created = new T();
         ByType[typeof(T)] = created;
-        var at = Systems.FindIndex(x => x.Order > created.Order);
+        // A loop, not a lambda: a closure over 'created' would be allocated on every call, found or not.
+        var at = -1;
+        for (var i = 0; i < Systems.Count && at < 0; i++)
+        {
+            if (Systems[i].Order > created.Order)
+            {
+                at = i;
+            }
+        }
+
         if (at < 0)
         {
             Systems.Add(created);

@@ -160,7 +160,8 @@ public static class ArtWarmup
             }
 
             _ = PeopleArt.Shadow;
-        }));
+        }),
+        Task.Run(PaintCity));
 
     // The HUD, the professor, the panels and their icons.
     private static void PaintInterface()
@@ -242,5 +243,17 @@ public static class ArtWarmup
         _ = EffectArt.Glow;
         _ = EffectArt.Sparkle;
         _ = EffectArt.Puff;
+    }
+
+    /// <summary>
+    /// Every facade of the city blocks: painted at the latest while the "Game" scene is built, never while a run
+    /// places its next block.
+    /// </summary>
+    public static void PaintCity()
+    {
+        foreach (BuildingLook look in BuildingTemplates.Looks())
+        {
+            _ = BuildingArt.Facade(look);
+        }
     }
 }

@@ -53,6 +53,9 @@ public static class GameLayers
         (Fire, Car), (Default, Default),
     ];
 
+    // Template builds call Apply each time: the list of layers is made once.
+    private static readonly int[] Used = [Default, .. Names.Select(n => n.Layer)];
+
     /// <summary>The same as <see cref="Apply"/>, under the name the scene and template builders call.</summary>
     public static void Define() => Apply();
 
@@ -65,10 +68,9 @@ public static class GameLayers
             Layers.Define(layer, name);
         }
 
-        int[] used = [Default, .. Names.Select(n => n.Layer)];
-        foreach (var a in used)
+        foreach (var a in Used)
         {
-            foreach (var b in used)
+            foreach (var b in Used)
             {
                 Layers.SetCollision(a, b, false);
             }

@@ -112,6 +112,7 @@ public static class GameScene
         director.fireParticle = FinaleTemplates.FireBurst();
         director.backgroundSprite = tint.GetComponent<SpriteRenderer>();
         director.buildingsToInstantiate = BuildingTemplates.All();
+        ArtWarmup.PaintCity();
         scene.Add(obj);
         return director;
     }

@@ -36,48 +36,70 @@ public static class BuildingTemplates
         [ApartmentRow(), OfficePark(), GlassDistrict(), MainStreet(), Downtown()];
 
     /// <summary>Brick apartment blocks with water tanks, and a corner shop.</summary>
-    public static Template<Building> ApartmentRow() => Block("ApartmentRow",
+    public static Template<Building> ApartmentRow() => Block("ApartmentRow", ApartmentRowParts);
+
+    private static readonly Part[] ApartmentRowParts =
     [
         new(new(BuildingStyle.Apartment, 11f, 3.4f, Palette.Brick, RoofDetails.WaterTank | RoofDetails.Antenna | RoofDetails.StairHut, 101), 1.3f),
         new(new(BuildingStyle.Apartment, 9f, 3.9f, Palette.BrickLight, RoofDetails.AcUnits | RoofDetails.WaterTank, 102), 1.5f),
         new(new(BuildingStyle.SmallShop, 5.5f, 2.3f, Palette.Sand, RoofDetails.Billboard, 103), 1.2f),
         new(new(BuildingStyle.Apartment, 8f, 3.1f, Palette.BrickDark, RoofDetails.Antenna | RoofDetails.StairHut, 104), 1.4f),
-    ]);
+    ];
 
     /// <summary>Low, wide concrete offices with ribbon windows.</summary>
-    public static Template<Building> OfficePark() => Block("OfficePark",
+    public static Template<Building> OfficePark() => Block("OfficePark", OfficeParkParts);
+
+    private static readonly Part[] OfficeParkParts =
     [
         new(new(BuildingStyle.Office, 13f, 3.2f, Palette.Concrete, RoofDetails.AcUnits | RoofDetails.Antenna, 201), 1.6f),
         new(new(BuildingStyle.Office, 10f, 3.8f, Palette.ConcreteLight, RoofDetails.AcUnits | RoofDetails.StairHut, 202), 1.4f),
         new(new(BuildingStyle.Office, 8f, 2.9f, Palette.ConcreteDark, RoofDetails.Billboard, 203), 1.5f),
-    ]);
+    ];
 
     /// <summary>Glass towers with spires, and a kiosk between them.</summary>
-    public static Template<Building> GlassDistrict() => Block("GlassDistrict",
+    public static Template<Building> GlassDistrict() => Block("GlassDistrict", GlassDistrictParts);
+
+    private static readonly Part[] GlassDistrictParts =
     [
         new(new(BuildingStyle.GlassTower, 8f, 3.9f, Palette.Glass, RoofDetails.Spire, 301), 1.5f),
         new(new(BuildingStyle.SmallShop, 5f, 2.5f, Palette.ConcreteLight, RoofDetails.AcUnits, 302), 1.0f),
         new(new(BuildingStyle.GlassTower, 9f, 3.6f, Palette.Glass, RoofDetails.AcUnits | RoofDetails.Antenna, 303), 1.6f),
         new(new(BuildingStyle.GlassTower, 7f, 4.0f, Palette.Glass, RoofDetails.Spire, 304), 1.5f),
-    ]);
+    ];
 
     /// <summary>A parade of small shops with an apartment house and an office between them.</summary>
-    public static Template<Building> MainStreet() => Block("MainStreet",
+    public static Template<Building> MainStreet() => Block("MainStreet", MainStreetParts);
+
+    private static readonly Part[] MainStreetParts =
     [
         new(new(BuildingStyle.SmallShop, 5.5f, 2.2f, Palette.BrickLight, RoofDetails.Billboard, 401), 0.9f),
         new(new(BuildingStyle.SmallShop, 6f, 2.4f, Palette.Sand, RoofDetails.AcUnits, 402), 1.3f),
         new(new(BuildingStyle.Apartment, 10f, 3.3f, Palette.Brick, RoofDetails.WaterTank | RoofDetails.StairHut, 403), 1.4f),
         new(new(BuildingStyle.SmallShop, 5f, 2.2f, Palette.ConcreteLight, RoofDetails.None, 404), 1.0f),
         new(new(BuildingStyle.Office, 8f, 3.0f, Palette.Concrete, RoofDetails.AcUnits | RoofDetails.Antenna, 405), 1.5f),
-    ]);
+    ];
 
     /// <summary>The tall middle of the city: an office, a tower and an apartment block.</summary>
-    public static Template<Building> Downtown() => Block("Downtown",
+    public static Template<Building> Downtown() => Block("Downtown", DowntownParts);
+
+    private static readonly Part[] DowntownParts =
     [
         new(new(BuildingStyle.Office, 12f, 3.6f, Palette.ConcreteLight, RoofDetails.AcUnits | RoofDetails.Billboard, 501), 1.4f),
         new(new(BuildingStyle.GlassTower, 10f, 4.1f, Palette.Glass, RoofDetails.Spire, 502), 1.3f),
         new(new(BuildingStyle.Apartment, 9f, 3.4f, Palette.Brick, RoofDetails.WaterTank | RoofDetails.Antenna, 503), 1.5f),
-    ]);
+    ];
+
+    /// <summary>Every facade the blocks show, so they can be painted before a run needs them.</summary>
+    public static IEnumerable<BuildingLook> Looks()
+    {
+        foreach (Part[] parts in new[] { ApartmentRowParts, OfficeParkParts, GlassDistrictParts, MainStreetParts, DowntownParts })
+        {
+            foreach (Part part in parts)
+            {
+                yield return part.Look;
+            }
+        }
+    }
 
     private static string KindName(BuildingStyle style) => style switch
     {
