@@ -9,6 +9,7 @@ namespace Grumblok.Engine.Animation;
 internal static class SharedKeys<T>
     where T : unmanaged
 {
+    [ProcessWideCache("immutable key lists, shared by content")]
     private static readonly Dictionary<int, List<Entry>> Lists = [];
 
     /// <param name="kind">Tells apart lists that blend differently (the interpolation).</param>
