@@ -1,4 +1,5 @@
 using Grumblok.Engine.Audio;
+using Grumblok.Engine.Files;
 using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Engine.Testing;
@@ -15,8 +16,14 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly bool ownsDataDir;
 
+    // Long enough for any real write; a writer stuck longer than this is a fault the tests should see.
+    private static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(30);
+
     public HeadlessHost(int seed = 1, string? dataDir = null, IRenderer? renderer = null)
     {
+        // A save still being written by the last engine must land (or fail) before this one starts: its warnings
+        // belong to the test that caused them, not to this one.
+        BackgroundWrites.WaitForAll(WriteWait);
         GameLoop.ResetEngine(seed);
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "grumblok-test-" + Guid.NewGuid().ToString("N"));
@@ -114,6 +121,9 @@ public sealed class HeadlessHost : IDisposable
             Current = null;
         }
 
+        // Deleting the folder under a save that is being written would fail that save with a warning, late, in
+        // whichever test runs next.
+        BackgroundWrites.WaitForAll(WriteWait);
         if (ownsDataDir)
         {
             try

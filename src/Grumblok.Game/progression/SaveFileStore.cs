@@ -95,6 +95,8 @@ internal sealed class SaveFileStore : IThreadPoolWorkItem
         Interlocked.Increment(ref requested);
         if (Interlocked.CompareExchange(ref busy, 1, 0) == 0)
         {
+            // Counted until the writer returns, so a host that deletes the folder can wait for it first.
+            BackgroundWrites.Begin();
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
     }
@@ -139,6 +141,7 @@ internal sealed class SaveFileStore : IThreadPoolWorkItem
 
             if (!more)
             {
+                BackgroundWrites.End();
                 return;
             }
         }
