@@ -2,6 +2,7 @@ using Grumblok.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Grumblok.Engine.Rendering.Color;
 using Material = Grumblok.Engine.Rendering.Material;
+using EngineBlend = Grumblok.Engine.Rendering.BlendMode;
 using NativeBlend = Raylib_cs.BlendMode;
 using NativeColor = Raylib_cs.Color;
 using RenderTexture = Grumblok.Engine.Rendering.RenderTexture;
@@ -158,7 +159,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Bind(new TargetEntry(target, null));
         UseMaterial(material);
-        Rlgl.SetBlendMode(NativeBlend.Custom);
+        var blends = material?.Blend is EngineBlend.Screen or EngineBlend.Additive;
+        if (blends && activeProgram == null)
+        {
+            // A pass that lays its light over the image, with a shader that did not compile: the image stays as it is.
+            UseMaterial(previous);
+            Bind(stack.Count > 0 ? stack[^1] : new TargetEntry(screen!, null));
+            return;
+        }
+
+        if (!blends)
+        {
+            // A plain pass replaces what the target held.
+            SetCustomBlend(Rlgl.ONE, Rlgl.ZERO);
+        }
+
         textures.ForceBilinear(source);
         var id = textures.Id(source);
         if (activeProgram is { HasSamplers: true } program)
@@ -256,7 +271,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
 
         // The engine's blend materials stand for a way of blending; their shader is a plain pass.
-        Rlgl.SetBlendMode(ReferenceEquals(material, BlendMaterials.Additive) ? NativeBlend.Additive : NativeBlend.CustomSeparate);
+        var blend = ReferenceEquals(material, BlendMaterials.Additive) ? EngineBlend.Additive : material?.Blend ?? EngineBlend.Alpha;
+        if (blend == EngineBlend.Screen)
+        {
+            // Source plus target times one minus source: 1 - (1 - target)(1 - source), channel by channel.
+            SetCustomBlend(Rlgl.ONE, 0x0301);
+        }
+        else
+        {
+            Rlgl.SetBlendMode(blend == EngineBlend.Additive ? NativeBlend.Additive : NativeBlend.CustomSeparate);
+        }
+
         activeMaterial = material;
         activeProgram = material == null ? null : shaders.Get(material.Shader);
         if (activeProgram == null)
@@ -270,6 +295,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     private static string PassName(Material? material, RenderTexture target) => material?.Name ?? ("copy into " + target.Name);
+
+    /// <summary>Blends with one pair of GL factors for colour and alpha alike (flushes what is batched first).</summary>
+    private static void SetCustomBlend(int source, int destination)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactors(source, destination, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(NativeBlend.Custom);
+    }
 
     private void Bind(in TargetEntry entry)
     {

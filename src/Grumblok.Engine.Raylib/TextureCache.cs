@@ -35,7 +35,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             slot = Upload(texture);
         }
-        else if (slot.Version != texture.Version)
+        else if (slot.Version != texture.Version && !texture.PixelsReleased)
         {
             Rlgl.DrawRenderBatchActive();
             fixed (byte* p = texture.Pixels)
@@ -44,6 +44,7 @@ internal sealed unsafe class TextureCache : IDisposable
             }
 
             slot.Version = texture.Version;
+            texture.ReleasePixels();
         }
 
         if (slot.Filter != texture.Filter || slot.Repeat != texture.Repeat)
@@ -148,6 +149,20 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private Slot Upload(Texture texture)
     {
+        if (texture.PixelsReleased)
+        {
+            // Uploaded once by another renderer and let go there: nothing is left to upload here.
+            if (reported.Add(texture))
+            {
+                Log.Warn($"the texture \"{texture.Name}\" was uploaded by an earlier window and its pixels let go; it draws as white.");
+            }
+
+            var empty = new Slot(this, default, texture.Version, texture.Filter, texture.Repeat);
+            texture.BackendHandle = empty;
+            slots.Add(empty);
+            return empty;
+        }
+
         Texture2D native;
         fixed (byte* p = texture.Pixels)
         {
@@ -166,6 +181,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (native.Id != 0)
         {
             Apply(native, texture.Filter, texture.Repeat);
+            texture.ReleasePixels();
         }
 
         texture.BackendHandle = slot;

@@ -8,4 +8,7 @@ public enum BlendMode
 
     /// <summary>Light adds up: fire, sparks, glows (drawn through <see cref="BlendMaterials.Additive"/>).</summary>
     Additive,
+
+    /// <summary>Brightens like light through a haze: 1 - (1 - below) x (1 - colour); never burns out what is bright.</summary>
+    Screen,
 }

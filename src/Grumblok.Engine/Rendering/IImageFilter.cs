@@ -15,4 +15,16 @@ public interface IImageFilter
     /// without a full-screen copy.
     /// </summary>
     bool ReadsOnly => false;
+
+    /// <summary>
+    /// True for a filter that can do its work by drawing over the finished image where it lies, without reading it
+    /// (<see cref="DrawOver"/>). When every enabled filter of a camera can, the camera draws straight into its
+    /// target and the filters draw over it: no scratch image and no full-screen copy.
+    /// </summary>
+    bool DrawsOver => false;
+
+    /// <summary>Draws the filter's work over <paramref name="target"/> (null: the screen), which holds the camera's image.</summary>
+    void DrawOver(IRenderer renderer, RenderTexture? target)
+    {
+    }
 }

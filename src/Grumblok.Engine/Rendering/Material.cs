@@ -19,6 +19,13 @@ public sealed class Material
 
     public string Name { get; }
 
+    /// <summary>
+    /// How what it draws mixes with the target. Alpha (the default) is ordinary drawing, and a full-target pass
+    /// (<see cref="IRenderer.Blit"/>) with it replaces the target; Screen and Additive blend even there, so a
+    /// pass can lay light over an image in place.
+    /// </summary>
+    public BlendMode Blend { get; set; }
+
     /// <summary>Bumped on every change, so backends can skip re-sending unchanged values.</summary>
     public int Version { get; private set; }
 

@@ -21,9 +21,8 @@ public sealed class NullRenderer : IRenderer
     {
     }
 
-    public void DrawQuad(in Quad quad, Texture texture, Material? material)
-    {
-    }
+    // Nothing will ever show the pixels of a texture drawn here: let them go, as the window does once it uploads them.
+    public void DrawQuad(in Quad quad, Texture texture, Material? material) => texture.ReleasePixels();
 
     public void Blit(Texture source, RenderTexture? destination, Material? material)
     {

@@ -133,16 +133,29 @@ public static class Renderer2D
     {
         var count = Gather(cam, pass);
         var hasFilter = false;
+        var allDrawOver = true;
         foreach (var f in cam.Filters)
         {
-            hasFilter |= f.FilterEnabled;
+            if (f.FilterEnabled)
+            {
+                hasFilter = true;
+                allDrawOver &= f.DrawsOver;
+            }
         }
 
-        if (!hasFilter)
+        if (!hasFilter || allDrawOver)
         {
             renderer.BeginTarget(cam.TargetTexture, cam.ClearTarget ? cam.ClearColor : null);
             DrawSorted(cam, renderer, pass, count);
             renderer.EndTarget();
+            for (var i = 0; hasFilter && i < cam.Filters.Count; i++)
+            {
+                if (cam.Filters[i].FilterEnabled)
+                {
+                    cam.Filters[i].DrawOver(renderer, cam.TargetTexture);
+                }
+            }
+
             return;
         }
 

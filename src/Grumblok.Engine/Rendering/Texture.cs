@@ -43,8 +43,17 @@ public class Texture
 
     public string Name { get; set; }
 
-    /// <summary>RGBA8 pixels, top row first.</summary>
+    /// <summary>RGBA8 pixels, top row first (empty once a backend has let them go, see <see cref="ReleasePixels"/>).</summary>
     public byte[] Pixels { get; private set; }
+
+    /// <summary>
+    /// True once the pixels were let go after their upload: the backend's copy is the only one. Nothing in the game
+    /// reads a texture's pixels back; <see cref="SetPixels"/> gives it new ones.
+    /// </summary>
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>Keeps the pixels in memory after the upload (for a texture whose pixels are read or edited in place).</summary>
+    public bool KeepPixels { get; set; }
 
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
@@ -69,7 +78,24 @@ public class Texture
         }
 
         Pixels = rgba;
+        PixelsReleased = false;
         Version++;
+    }
+
+    /// <summary>
+    /// Lets the pixels go once a backend holds its own copy (the window backend calls it after uploading), unless
+    /// <see cref="KeepPixels"/> is set. A texture in memory twice, once here and once in the driver, doubled the
+    /// game's footprint.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (KeepPixels || PixelsReleased)
+        {
+            return;
+        }
+
+        Pixels = [];
+        PixelsReleased = true;
     }
 
     /// <summary>Marks the pixels as changed after editing <see cref="Pixels"/> in place.</summary>

@@ -27,6 +27,12 @@ public class VFog2D : Component, IImageFilter
     /// <summary>The composite: texture "_FogTex" plus the camera image (authored).</summary>
     public Material? finalMat;
 
+    /// <summary>
+    /// The fog drawn over the finished picture with screen blending (authored): the same picture as the composite,
+    /// without a copy of the image. Used whenever the fog is the camera's only filter at work.
+    /// </summary>
+    public Material? overlayMat;
+
     /// <summary>The sun (authored).</summary>
     public Transform? sunT;
 
@@ -54,26 +60,41 @@ public class VFog2D : Component, IImageFilter
     public bool FilterEnabled => rt != null && IsActiveAndEnabled && LaunchOptions.EffectsEnabled
         && sunT != null && sunT.SceneObject.ActiveInHierarchy;
 
+    public bool DrawsOver => overlayMat != null && !overlayMat.Shader.Failed && Ready;
+
+    public void DrawOver(IRenderer renderer, RenderTexture? target)
+    {
+        SpreadFog(renderer);
+        renderer.Blit(tempRT!, target, overlayMat);
+    }
+
     public void Apply(IRenderer renderer, RenderTexture source, RenderTexture? destination)
     {
-        if (fogMat == null || finalMat == null || fogCamera == null || sunT == null || cam == null
-            || tempRT == null || fogMat.Shader.Failed || finalMat.Shader.Failed)
+        if (!Ready || finalMat == null || finalMat.Shader.Failed)
         {
             renderer.Blit(source, destination, null);
             return;
         }
 
-        fogCamera.Enabled = true;
+        SpreadFog(renderer);
+        renderer.Blit(source, destination, finalMat);
+    }
+
+    // The light sources drawn small, then spread from the sun into the fog texture.
+    private void SpreadFog(IRenderer renderer)
+    {
+        fogCamera!.Enabled = true;
         fogCamera.Render();
         fogCamera.Enabled = false;
 
         Vector2 p = SunOnScreen();
-        fogMat.SetVector("_Center", new Vector4(p.X / (reduction * width), p.Y / (reduction * height), 0f, 0f));
+        fogMat!.SetVector("_Center", new Vector4(p.X / (reduction * width), p.Y / (reduction * height), 0f, 0f));
 
         // The fog pass reads only "_SunTex"; the light texture is also its main texture, so nothing else is sampled.
         renderer.Blit(rt!, tempRT, fogMat);
-        renderer.Blit(source, destination, finalMat);
     }
+
+    private bool Ready => fogMat != null && fogCamera != null && sunT != null && cam != null && tempRT != null && !fogMat.Shader.Failed;
 
     protected override void OnEnable()
     {

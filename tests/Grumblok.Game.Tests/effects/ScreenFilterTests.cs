@@ -33,7 +33,7 @@ public sealed class ScreenFilterTests : IDisposable
     /// A main camera with the screen copy and the fog (its light camera drawing a light on the light layer), in the
     /// game's order, and, unless told otherwise, a heat haze somewhere (the copy is made only while there is one).
     /// </summary>
-    private static (Camera Camera, VFog2D Fog, CopyOpaqueTex Copy, Transform Sun) AddRig(bool withHaze = true)
+    private static (Camera Camera, VFog2D Fog, CopyOpaqueTex Copy, Transform Sun) AddRig(bool withHaze = true, bool overlay = false)
     {
         if (withHaze)
         {
@@ -56,6 +56,7 @@ public sealed class ScreenFilterTests : IDisposable
         var copy = camObj.AddComponent<CopyOpaqueTex>();
         var fog = camObj.AddComponent<VFog2D>();
         fog.fogMat = TestMaterial("fog");
+        fog.overlayMat = overlay ? TestMaterial("fog overlay") : null;
         fog.finalMat = TestMaterial("fog composite");
         fog.sunT = sun.Transform;
         fog.fogCamera = fogCamera;
@@ -187,6 +188,32 @@ public sealed class ScreenFilterTests : IDisposable
         Assert.Equal(2, Recording.Blits.Count);
         Assert.Same(copy.tempRT, Recording.Blits[1].Destination);
         Assert.False(fog.FilterEnabled);
+    }
+
+    [Fact]
+    public void With_the_fog_the_only_filter_at_work_the_camera_draws_straight_onto_the_screen_and_the_fog_is_laid_over_it()
+    {
+        var (_, fog, copy, _) = AddRig(withHaze: false, overlay: true);
+        host.StepFrames(2);
+
+        // No scratch image: the camera's picture goes to the screen, the light is spread small and laid over it.
+        Assert.Equal(["target screen", "target fog light"], Recording.Calls.Where(c => c.StartsWith("target ", StringComparison.Ordinal)));
+        Assert.Equal(2, Recording.Blits.Count);
+        Assert.Equal((fog.rt, fog.tempRT, fog.fogMat), (Recording.Blits[0].Source, Recording.Blits[0].Destination, Recording.Blits[0].Material));
+        Assert.Equal((fog.tempRT, (RenderTexture?)null, fog.overlayMat), (Recording.Blits[1].Source, Recording.Blits[1].Destination, Recording.Blits[1].Material));
+
+        // A haze needs the copy, which reads the image: then the picture is drawn aside and composited as before.
+        World.Add(new SceneObject("Haze")).AddComponent<DistortionParticle>();
+        host.Step();
+        Assert.Equal(3, Recording.Blits.Count);
+        Assert.Same(copy.tempRT, Recording.Blits[0].Destination);
+        Assert.Equal(("filter source", (RenderTexture?)null, fog.finalMat), (Recording.Blits[2].Source.Name, Recording.Blits[2].Destination, Recording.Blits[2].Material));
+
+        // An overlay shader the driver refused leaves the composite to do the work.
+        World.Destroy(World.FindAll<DistortionParticle>()[0].SceneObject);
+        fog.overlayMat!.Shader.Failed = true;
+        host.Step();
+        Assert.Same(fog.finalMat, Recording.Blits[^1].Material);
     }
 
     [Fact]

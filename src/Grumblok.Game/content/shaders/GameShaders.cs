@@ -17,6 +17,7 @@ public static class GameShaders
     private static readonly Lazy<Shader> WorldLitShader = new(() => Load("world lit", "worldlit.glsl"));
     private static readonly Lazy<Shader> FogShader = new(() => Load("fog", "fog.glsl"));
     private static readonly Lazy<Shader> FogCompositeShader = new(() => Load("fog composite", "fogcomposite.glsl"));
+    private static readonly Lazy<Shader> FogOverlayShader = new(() => Load("fog overlay", "fogoverlay.glsl"));
     private static readonly Lazy<Shader> PixelateShader = new(() => Load("pixelate", "pixelate.glsl"));
     private static readonly Lazy<Shader> HazeShader = new(() => Load("heat haze", "haze.glsl", "haze.vert.glsl"));
 
@@ -34,6 +35,9 @@ public static class GameShaders
 
     /// <summary>The camera image with "_FogTex" laid over it.</summary>
     public static Shader FogComposite => FogCompositeShader.Value;
+
+    /// <summary>The fog light drawn over the finished picture with screen blending.</summary>
+    public static Shader FogOverlay => FogOverlayShader.Value;
 
     /// <summary>"_PixelSize" cells across and up.</summary>
     public static Shader Pixelate => PixelateShader.Value;

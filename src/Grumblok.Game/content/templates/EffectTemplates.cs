@@ -40,6 +40,9 @@ public static class EffectTemplates
 
     private static readonly Lazy<Material> HazeMaterial = new(() => new Material(GameShaders.Haze, "heat haze"));
 
+    // The warm light of the fog around the sun; its alpha is the fog's strength.
+    private static readonly Color FogColor = new(1f, 0.9f, 0.72f, 0.8f);
+
     // Both camera-only layers: the main camera never draws the light sources or the haze itself.
     private static int EffectLayersMask => (1 << GameLayers.Light) | (1 << GameLayers.Haze);
 
@@ -131,7 +134,9 @@ public static class EffectTemplates
         var fog = camera.SceneObject.AddComponent<VFog2D>();
         fog.fogMat = new Material(GameShaders.Fog, "fog");
         fog.finalMat = new Material(GameShaders.FogComposite, "fog composite");
-        fog.finalMat.SetColor("_FogColor", new Color(1f, 0.9f, 0.72f, 0.8f));
+        fog.finalMat.SetColor("_FogColor", FogColor);
+        fog.overlayMat = new Material(GameShaders.FogOverlay, "fog overlay") { Blend = BlendMode.Screen };
+        fog.overlayMat.SetColor("_FogColor", FogColor);
         fog.sunT = sun;
         fog.fogCamera = fogCamera;
         SceneOpening(camera);
