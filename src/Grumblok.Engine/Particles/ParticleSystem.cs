@@ -241,6 +241,13 @@ public sealed class ParticleSystem : Drawable
             }
 
             var center = local ? Vector2.Transform(p.Position, m) : p.Position;
+
+            // The quad's corners lie within its half diagonal of the centre, whatever its turn.
+            if (context.IsOutside(center, size * MathF.Max(halfW, halfH) * 1.4143f))
+            {
+                continue;
+            }
+
             Vector2 right, up;
             if (p.Rotation == 0f)
             {

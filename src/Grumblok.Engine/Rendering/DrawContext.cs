@@ -95,6 +95,21 @@ public sealed class DrawContext
         Renderer.DrawQuad(q, texture, material);
     }
 
+    /// <summary>
+    /// True when a round spot of world radius <paramref name="radius"/> lies wholly outside the view, with a margin:
+    /// every quad inside it would be dropped at submission, so it need not be built.
+    /// </summary>
+    internal bool IsOutside(Vector2 center, float radius)
+    {
+        var ax = Math.Abs(halfW);
+        var ay = Math.Abs(halfH);
+        var reachX = ax + (ax * 0.02f) + 1e-3f + radius;
+        var reachY = ay + (ay * 0.02f) + 1e-3f + radius;
+
+        // NaN compares false: such a spot is built and left to the submission test.
+        return center.X - centerX > reachX || centerX - center.X > reachX || center.Y - centerY > reachY || centerY - center.Y > reachY;
+    }
+
     internal void Begin(IRenderer renderer, Camera camera)
     {
         Renderer = renderer;

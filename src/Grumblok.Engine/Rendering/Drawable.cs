@@ -14,8 +14,22 @@ public abstract class Drawable : Component
         Serial = Serials.Next();
     }
 
+    private int sortingLayer;
+    private int sortingOrder;
+
     /// <summary>The sorting layer's rank (see <see cref="SortingLayers"/>).</summary>
-    public int SortingLayer { get; set; }
+    public int SortingLayer
+    {
+        get => sortingLayer;
+        set
+        {
+            if (sortingLayer != value)
+            {
+                sortingLayer = value;
+                Renderer2D.OrderChanged();
+            }
+        }
+    }
 
     /// <summary>Sets the sorting layer by name.</summary>
     public string SortingLayerName
@@ -25,10 +39,32 @@ public abstract class Drawable : Component
     }
 
     /// <summary>Higher draws on top within a sorting layer.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder != value)
+            {
+                sortingOrder = value;
+                Renderer2D.OrderChanged();
+            }
+        }
+    }
 
     internal int Serial { get; }
 
     /// <summary>Draws through the context (called only while active and enabled).</summary>
     public abstract void Draw(DrawContext context);
+
+    /// <summary>
+    /// The world box everything this draws lies in, when it is known; the renderer skips a drawable whose box lies
+    /// wholly outside the camera's view (its quads would all be dropped anyway) before sorting or drawing it.
+    /// </summary>
+    internal virtual bool TryGetWorldBounds(out System.Numerics.Vector2 min, out System.Numerics.Vector2 max)
+    {
+        min = default;
+        max = default;
+        return false;
+    }
 }

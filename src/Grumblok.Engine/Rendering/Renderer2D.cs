@@ -4,14 +4,14 @@ namespace Grumblok.Engine.Rendering;
 [EngineState]
 public static class Renderer2D
 {
+    // Every drawable, kept in drawing order: sorted again only after one is added or changes its sorting layer or order.
     private static readonly List<Drawable> All = [];
+    private static bool orderDirty;
+    private static int addedSinceSort;
     private static readonly List<Camera> CameraScratch = [];
     private static readonly DrawContext Context = new();
-    private static readonly DrawableOrder Order = new();
-
-    // Sorting through an IComparer makes a new Comparison delegate on every call; this one is made once.
-    private static readonly Comparison<Drawable> OrderComparison = Order.Compare;
     private static readonly List<Pass> Passes = [];
+    private static DrawKey[] sortKeys = new DrawKey[256];
     private static int depth;
     private static IRenderer? drawingWith;
     private static bool nestingReported;
@@ -24,12 +24,23 @@ public static class Renderer2D
     /// <summary>The drawing context (for engine services that draw outside a camera pass).</summary>
     public static DrawContext CurrentContext => Context;
 
-    internal static void Register(Drawable d) => All.Add(d);
+    internal static void Register(Drawable d)
+    {
+        All.Add(d);
+        orderDirty = true;
+        addedSinceSort++;
+    }
+
+    internal static void OrderChanged() => orderDirty = true;
 
     internal static void DrawCameras(IRenderer renderer)
     {
         Context.ResetCount();
         All.RemoveAll(static d => d.IsRemoved);
+        if (orderDirty)
+        {
+            SortAll();
+        }
         CameraScratch.Clear();
         CameraScratch.AddRange(Camera.AllEnabled);
         foreach (var c in Camera.Requested)
@@ -115,6 +126,8 @@ public static class Renderer2D
     internal static void Reset()
     {
         All.Clear();
+        orderDirty = false;
+        addedSinceSort = 0;
         CameraScratch.Clear();
         foreach (var pass in Passes)
         {
@@ -208,11 +221,31 @@ public static class Renderer2D
 
     private static int Gather(Camera cam, Pass pass)
     {
+        // The camera's view in world units, a little wider: a drawable boxed wholly outside it would have every quad
+        // dropped at submission, so it is left out before sorting or drawing it.
+        var center = cam.Transform.Position;
+        var halfH = cam.OrthographicSize;
+        var halfW = halfH * cam.PixelWidth / cam.PixelHeight;
+        var marginX = (Math.Abs(halfW) * 0.02f) + 1e-3f;
+        var marginY = (Math.Abs(halfH) * 0.02f) + 1e-3f;
+        var viewMinX = center.X - Math.Abs(halfW) - marginX;
+        var viewMaxX = center.X + Math.Abs(halfW) + marginX;
+        var viewMinY = center.Y - Math.Abs(halfH) - marginY;
+        var viewMaxY = center.Y + Math.Abs(halfH) + marginY;
+        var canCull = float.IsFinite(viewMinX) && float.IsFinite(viewMaxX) && float.IsFinite(viewMinY) && float.IsFinite(viewMaxY);
+
         var sorted = pass.Sorted;
         var count = 0;
         foreach (var d in All)
         {
             if (!d.IsActiveAndEnabled || !cam.DrawsLayer(d.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            // NaN boxes compare false everywhere and are drawn.
+            if (canCull && d.TryGetWorldBounds(out var min, out var max)
+                && (max.X < viewMinX || min.X > viewMaxX || max.Y < viewMinY || min.Y > viewMaxY))
             {
                 continue;
             }
@@ -226,8 +259,56 @@ public static class Renderer2D
             sorted[count++] = d;
         }
 
-        sorted.AsSpan(0, count).Sort(OrderComparison);
         return count;
+    }
+
+    // Every key is different (the serial), so the order is the one and only. Between two sorts only a few
+    // drawables come or move, so an insertion sort over the kept order costs little more than one walk.
+    private static void SortAll()
+    {
+        orderDirty = false;
+        var added = addedSinceSort;
+        addedSinceSort = 0;
+        var keys = sortKeys;
+        if (keys.Length < All.Count)
+        {
+            keys = new DrawKey[Math.Max(All.Count, keys.Length * 2)];
+            sortKeys = keys;
+        }
+
+        for (var i = 0; i < All.Count; i++)
+        {
+            var d = All[i];
+            keys[i] = new DrawKey(d.SortingLayer, d.SortingOrder, d.Serial);
+        }
+
+        // A scene's worth of new drawables at once: one full sort instead.
+        if (added > 64)
+        {
+            keys.AsSpan(0, All.Count).Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(All));
+            return;
+        }
+
+        for (var i = 1; i < All.Count; i++)
+        {
+            var key = keys[i];
+            if (keys[i - 1].CompareTo(key) <= 0)
+            {
+                continue;
+            }
+
+            var d = All[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j].CompareTo(key) > 0)
+            {
+                keys[j + 1] = keys[j];
+                All[j + 1] = All[j];
+                j--;
+            }
+
+            keys[j + 1] = key;
+            All[j + 1] = d;
+        }
     }
 
     private static void DrawSorted(Camera cam, IRenderer renderer, Pass pass, int count)
@@ -251,21 +332,17 @@ public static class Renderer2D
         public RenderTexture? Pong { get; set; }
     }
 
-    private sealed class DrawableOrder : IComparer<Drawable>
+    /// <summary>Where a drawable goes: sorting layer, then sorting order, then creation order.</summary>
+    private readonly record struct DrawKey(int Layer, int Order, int Serial) : IComparable<DrawKey>
     {
-        public int Compare(Drawable? a, Drawable? b)
+        public int CompareTo(DrawKey other)
         {
-            if (a!.SortingLayer != b!.SortingLayer)
+            if (Layer != other.Layer)
             {
-                return a.SortingLayer.CompareTo(b.SortingLayer);
+                return Layer.CompareTo(other.Layer);
             }
 
-            if (a.SortingOrder != b.SortingOrder)
-            {
-                return a.SortingOrder.CompareTo(b.SortingOrder);
-            }
-
-            return a.Serial.CompareTo(b.Serial);
+            return Order != other.Order ? Order.CompareTo(other.Order) : Serial.CompareTo(other.Serial);
         }
     }
 }

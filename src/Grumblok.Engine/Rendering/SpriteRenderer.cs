@@ -18,6 +18,17 @@ public enum SpriteDrawMode
 /// <summary>Draws a sprite at its object's transform (a 180-degree turn about y mirrors it; it never turns it upside down).</summary>
 public sealed class SpriteRenderer : Drawable
 {
+    // The world box of the last drawing, kept until the transform or anything that shapes the quads changes.
+    private bool boundsKnown;
+    private int boundsVersion;
+    private Sprite? boundsSprite;
+    private SpriteDrawMode boundsMode;
+    private Vector2 boundsSize;
+    private bool boundsFlipX;
+    private bool boundsFlipY;
+    private Vector2 boundsMin;
+    private Vector2 boundsMax;
+
     public Sprite? Sprite { get; set; }
 
     /// <summary>Tint, alpha included.</summary>
@@ -54,6 +65,70 @@ public sealed class SpriteRenderer : Drawable
             var y0 = pos.Y - (Sprite.Pivot.Y * h);
             return (new Vector2(x0, y0), new Vector2(x0 + w, y0 + h));
         }
+    }
+
+    internal override bool TryGetWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        var sprite = Sprite;
+        if (sprite == null)
+        {
+            // Draws nothing at all.
+            min = new Vector2(float.PositiveInfinity);
+            max = new Vector2(float.NegativeInfinity);
+            return true;
+        }
+
+        // The matrix first, then its version (see Transform.Version).
+        var world = Transform.WorldMatrix;
+        var version = Transform.Version;
+        if (!boundsKnown || boundsVersion != version || boundsSprite != sprite || boundsMode != DrawMode || boundsSize != Size
+            || boundsFlipX != FlipX || boundsFlipY != FlipY)
+        {
+            float x0, y0, x1, y1;
+            if (DrawMode == SpriteDrawMode.Simple)
+            {
+                var size = sprite.WorldSize;
+                x0 = -sprite.Pivot.X * size.X;
+                y0 = -sprite.Pivot.Y * size.Y;
+                x1 = x0 + size.X;
+                y1 = y0 + size.Y;
+            }
+            else
+            {
+                x0 = -sprite.Pivot.X * Size.X;
+                y0 = -sprite.Pivot.Y * Size.Y;
+                x1 = x0 + Size.X;
+                y1 = y0 + Size.Y;
+            }
+
+            if (FlipX)
+            {
+                (x0, x1) = (-x1, -x0);
+            }
+
+            if (FlipY)
+            {
+                (y0, y1) = (-y1, -y0);
+            }
+
+            var a = Vector3.Transform(new Vector3(x0, y0, 0f), world);
+            var b = Vector3.Transform(new Vector3(x1, y0, 0f), world);
+            var c = Vector3.Transform(new Vector3(x0, y1, 0f), world);
+            var d = Vector3.Transform(new Vector3(x1, y1, 0f), world);
+            boundsMin = new Vector2(Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)), Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)));
+            boundsMax = new Vector2(Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X)), Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y)));
+            boundsKnown = true;
+            boundsVersion = version;
+            boundsSprite = sprite;
+            boundsMode = DrawMode;
+            boundsSize = Size;
+            boundsFlipX = FlipX;
+            boundsFlipY = FlipY;
+        }
+
+        min = boundsMin;
+        max = boundsMax;
+        return true;
     }
 
     public override void Draw(DrawContext context)

@@ -148,6 +148,64 @@ public class SpriteQuadTests
         Assert.Single(host.Recording!.Quads);
     }
 
+    [Fact]
+    public void The_kept_drawing_order_and_the_culling_follow_every_change_from_frame_to_frame()
+    {
+        using var host = new HeadlessHost();
+        AddCamera();
+        var rng = new Random(3);
+        var sprites = new List<SpriteRenderer>();
+        void Add() => sprites.Add(AddSprite(Sprite.Create(new Texture(4, 4, name: $"s{sprites.Count}"), 4f), Vector3.Zero));
+
+        for (var i = 0; i < 30; i++)
+        {
+            Add();
+        }
+
+        // Half-unit steps (a quarter off in y) keep every 1 x 1 box clear of the view's edges (+-8.89, +-5): plainly in or out.
+        Vector3 Somewhere() => new(rng.Next(-30, 31) * 0.5f, (rng.Next(-14, 15) * 0.5f) + 0.25f, 0f);
+        foreach (var sr in sprites)
+        {
+            sr.Transform.LocalPosition = Somewhere();
+        }
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            for (var change = 0; change < 4; change++)
+            {
+                var sr = sprites[rng.Next(sprites.Count)];
+                switch (rng.Next(5))
+                {
+                    case 0:
+                        sr.SortingOrder = rng.Next(-3, 4);
+                        break;
+                    case 1:
+                        sr.SortingLayer = rng.Next(0, 3);
+                        break;
+                    case 2:
+                        sr.Transform.LocalPosition = Somewhere();
+                        break;
+                    case 3:
+                        sr.FlipX = !sr.FlipX;
+                        break;
+                    default:
+                        Add();
+                        sprites[^1].Transform.LocalPosition = Somewhere();
+                        sprites[^1].SortingOrder = rng.Next(-3, 4);
+                        break;
+                }
+            }
+
+            host.Step();
+
+            var expected = sprites
+                .Where(sr => Math.Abs(sr.Transform.Position.X) - 0.5f < 960f / Unit && Math.Abs(sr.Transform.Position.Y) - 0.5f < 5f)
+                .OrderBy(sr => sr.SortingLayer).ThenBy(sr => sr.SortingOrder).ThenBy(sr => sr.Serial)
+                .Select(sr => sr.Sprite!.Texture.Name);
+            Assert.Equal(expected, host.Recording!.Quads.Select(q => q.Texture.Name));
+        }
+    }
+
     static Camera AddCamera()
     {
         var obj = World.Add(new SceneObject("Camera"));
