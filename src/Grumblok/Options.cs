@@ -26,6 +26,7 @@ public sealed class Options
                              run (level 10 headless beside the engine figure), startup (window start-up times)
           --audio-out FILE   write the game's sound to FILE (a .wav file)
           --no-effects       switch off the full-screen effects
+          --replay FILE      play a recorded run again (in the window, or with --headless print its summary)
           --frame-stats      time each drawing pass (waiting for the driver after each) and print the costs at exit
           --help             print this text
 
@@ -59,6 +60,9 @@ public sealed class Options
     public bool NoEffects { get; private set; }
 
     public bool FrameStats { get; private set; }
+
+    /// <summary>A replay file to play (--replay).</summary>
+    public string? Replay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -158,6 +162,9 @@ public sealed class Options
                 case "--frames":
                     o.Frames = PositiveInt(name, Value());
                     break;
+                case "--replay":
+                    o.Replay = Value();
+                    break;
                 case "--level":
                     o.Level = PositiveInt(name, Value());
                     break;
@@ -214,7 +221,12 @@ public sealed class Options
             throw new OptionsException("--capture needs the window; it cannot be used with --headless");
         }
 
-        if (Headless && Frames == null && Seconds == null)
+        if (Replay != null && (Autoplay || Level != null || Seed != null))
+        {
+            throw new OptionsException($"--replay plays the recorded run as it was; it cannot be used with {(Autoplay ? "--autoplay" : Level != null ? "--level" : "--seed")}");
+        }
+
+        if (Headless && Frames == null && Seconds == null && Replay == null)
         {
             throw new OptionsException("--headless needs --frames N or --seconds S to know when to stop");
         }

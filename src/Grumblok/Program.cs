@@ -17,6 +17,9 @@ internal static class Program
 {
     private const int HeadlessSeed = 1;
 
+    private static readonly CrashReport Crash = new();
+    private static RunReplays? replays;
+
     private static int Main(string[] args)
     {
         Options options;
@@ -47,6 +50,11 @@ internal static class Program
         {
             // A broken level file stops the game here, with its message, before any window opens.
             _ = GameLevels.All;
+            if (options.Replay != null && options.Headless)
+            {
+                return ReplayPlayer.RunHeadless(options.Replay, Console.Out, Console.Error);
+            }
+
             ApplyLaunchOptions(options);
 
             if (options.Headless)
@@ -61,7 +69,9 @@ internal static class Program
 
             try
             {
-                return options.Headless ? RunHeadless(options) : RunWindow(options);
+                return options.Replay != null ? ReplayWindow.Run(options.Replay, WindowSettingsFor(options))
+                    : options.Headless ? Guard(() => RunHeadless(options), options)
+                    : Guard(() => RunWindow(options), options);
             }
             finally
             {
@@ -115,6 +125,8 @@ internal static class Program
         }
 
         GameContent.RegisterScenes();
+        StartRecording(options.Seed ?? HeadlessSeed);
+        host.AfterFrame += replays!.AfterFrame;
         var script = ClickScript.FromEnvironment(Console.Out);
         script?.WatchScenes();
         if (script != null)
@@ -125,7 +137,7 @@ internal static class Program
         host.LoadScene(0);
         if (options.Autoplay)
         {
-            return AutoPlayer.RunHeadless(host, frames, Console.Out, options.Seed ?? HeadlessSeed);
+            return AutoPlayer.RunHeadless(host, frames, Console.Out, options.Seed ?? HeadlessSeed, e => ReportCrash(e, options));
         }
 
         for (var i = 0; i < frames && script?.QuitRequested != true; i++)
@@ -138,16 +150,9 @@ internal static class Program
 
     private static int RunWindow(Options options)
     {
-        var settings = new WindowSettings
-        {
-            Fullscreen = options.Fullscreen,
-            VSync = options.VSync,
-            CapturePath = options.CapturePath,
-            Frames = options.Frames,
-            Seconds = options.Seconds,
-            FrameStats = options.FrameStats,
-        };
-        var host = new WindowHost(settings, options.Seed ?? Environment.TickCount, options.DataDir)
+        var settings = WindowSettingsFor(options);
+        var seed = options.Seed ?? Environment.TickCount;
+        var host = new WindowHost(settings, seed, options.DataDir)
         {
             LoadingPicture = LoadingPicture.Draw,
         };
@@ -158,6 +163,8 @@ internal static class Program
         }
 
         GameContent.RegisterScenes();
+        StartRecording(seed);
+        host.AfterFrame += replays!.AfterFrame;
         var script = ClickScript.FromEnvironment(Console.Out);
         if (script != null)
         {
@@ -206,6 +213,60 @@ internal static class Program
         }
 
         return code;
+    }
+
+    private static WindowSettings WindowSettingsFor(Options options) => new()
+    {
+        Fullscreen = options.Fullscreen,
+        VSync = options.VSync,
+        CapturePath = options.CapturePath,
+        Frames = options.Frames,
+        Seconds = options.Seconds,
+        FrameStats = options.FrameStats,
+    };
+
+    /// <summary>Every level run of this session is recorded into the data folder's replays (after the engine is set up).</summary>
+    private static void StartRecording(int seed)
+    {
+        Crash.Listen();
+        replays = new RunReplays(RunReplays.Folder, seed);
+        replays.Attach();
+    }
+
+    /// <summary>
+    /// Runs the session; an error nobody caught leaves a crash report (the error, the log, the replay of the run so
+    /// far) and says where it is. The run under way is written either way.
+    /// </summary>
+    private static int Guard(Func<int> run, Options options)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or LevelFileException or ClickScriptException))
+        {
+            ReportCrash(e, options);
+            return 1;
+        }
+        finally
+        {
+            if (replays != null)
+            {
+                _ = replays.Close(Engine.Replays.ReplayEnd.Quit);
+                Engine.Replays.ReplayRecorder.WaitForWrites(TimeSpan.FromSeconds(2));
+            }
+        }
+    }
+
+    private static void ReportCrash(Exception e, Options options)
+    {
+        // A headless run without --data-dir keeps its data in a folder that goes with it: the report goes beside it.
+        var folder = options.Headless && options.DataDir == null ? Path.GetTempPath() : Engine.AppPaths.PersistentData;
+        var report = Crash.Write(folder, e, replays);
+        Console.Error.WriteLine($"GRUMBLOK stopped because of an error: {e.GetType().Name}: {CrashReport.Scrub(e.Message)}");
+        Console.Error.WriteLine(report != null
+            ? $"A report (the error, the log and a replay of the run so far) is in {report}"
+            : "No report could be written.");
     }
 
     /// <summary>The exit code a click script leaves: 1 with its message when a step could not be done.</summary>

@@ -1,4 +1,5 @@
 using Grumblok.Engine.Rendering;
+using Grumblok.Engine.Replays;
 
 namespace Grumblok.Engine;
 
@@ -17,6 +18,15 @@ public static class GameLoop
     /// </summary>
     [field: ProcessWideCache("the hook by which state outside the engine hears of a reset")]
     public static event Action? BeforeEngineReset;
+
+    /// <summary>Records every frame's time and input as the frame begins (a replay of the run); null records nothing.</summary>
+    public static ReplayRecorder? Recorder
+    {
+        get => RecorderSlot.Value;
+        set => RecorderSlot.Value = value;
+    }
+
+    private static readonly EngineLocal<ReplayRecorder> RecorderSlot = new();
 
     /// <summary>Clears every engine static: a fresh engine, as at process start.</summary>
     public static void ResetEngine(int seed)
@@ -46,6 +56,7 @@ public static class GameLoop
     {
         Time.BeginFrame(realSeconds);
         Input.BeginFrame(input);
+        Recorder?.RecordFrame(realSeconds, input);
         Scenes.ActivateFinishedLoad();
         World.RunStarts();
         EngineSystems.AfterInput();

@@ -65,6 +65,16 @@ public static class Input
         current = state;
     }
 
+    /// <summary>The last frame's state (edges are found against it).</summary>
+    internal static ref readonly InputState Previous => ref previous;
+
+    /// <summary>Puts both frames back (a replay starts from them).</summary>
+    internal static void Restore(in InputState now, in InputState before)
+    {
+        current = now;
+        previous = before;
+    }
+
     internal static void Reset()
     {
         current = default;

@@ -69,6 +69,7 @@ public static class Scenes
 {
     private static readonly List<(string Name, Action<SceneBuilder> Build)?> BuildList = [];
     private static readonly List<SceneLoad> AsyncLoads = [];
+    private static readonly EngineEvent<Action<SceneInfo, SceneEntry>> BuildingHandlers = new();
     private static int pendingIndex = -1;
 
     private static readonly EngineEvent<Action<SceneInfo, LoadMode>> LoadedSubscribers = new();
@@ -78,6 +79,16 @@ public static class Scenes
     {
         add => LoadedSubscribers.Add(value);
         remove => LoadedSubscribers.Remove(value);
+    }
+
+    /// <summary>
+    /// Just before a scene is built, once the old scene's objects are gone, with the scene and where in the frame it
+    /// comes in (replays take their starting point here).
+    /// </summary>
+    public static event Action<SceneInfo, SceneEntry>? Building
+    {
+        add => BuildingHandlers.Add(value);
+        remove => BuildingHandlers.Remove(value);
     }
 
     /// <summary>The active scene.</summary>
@@ -137,12 +148,13 @@ public static class Scenes
     public static SceneLoad LoadAsync(string name) => LoadAsync(IndexOf(name));
 
     /// <summary>Builds a scene at once (hosts use this for the first scene).</summary>
-    internal static void LoadNow(int buildIndex)
+    internal static void LoadNow(int buildIndex, SceneEntry entry = SceneEntry.Direct)
     {
         var (name, build) = Entry(buildIndex);
         World.DestroySceneObjects();
         EngineSystems.SceneUnloaded();
         var info = new SceneInfo(name, buildIndex);
+        BuildingHandlers.Handlers?.Invoke(info, entry);
         var builder = new SceneBuilder(info);
         build(builder);
         Active = info;
@@ -166,7 +178,7 @@ public static class Scenes
             if (load.AllowActivation && Time.FrameCount > load.RequestedFrame)
             {
                 AsyncLoads.RemoveAt(i);
-                LoadNow(load.BuildIndex);
+                LoadNow(load.BuildIndex, SceneEntry.FrameStart);
                 load.IsDone = true;
                 return;
             }
@@ -183,7 +195,7 @@ public static class Scenes
 
         var index = pendingIndex;
         pendingIndex = -1;
-        LoadNow(index);
+        LoadNow(index, SceneEntry.FrameEnd);
     }
 
     internal static void Reset()

@@ -70,6 +70,47 @@ public static class StoredSettings
         dirty |= Floats.Remove(key) | Ints.Remove(key);
     }
 
+    /// <summary>Every key with its value, in key order (a replay keeps the settings its run started from).</summary>
+    public static StoredSetting[] Snapshot()
+    {
+        EnsureLoaded();
+        var all = new List<StoredSetting>(Floats.Count + Ints.Count);
+        foreach (var (key, value) in Floats)
+        {
+            all.Add(new StoredSetting(key, false, value, 0));
+        }
+
+        foreach (var (key, value) in Ints)
+        {
+            all.Add(new StoredSetting(key, true, 0f, value));
+        }
+
+        all.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return [.. all];
+    }
+
+    /// <summary>Replaces every value in memory with <paramref name="settings"/> (nothing is written until a flush).</summary>
+    public static void Replace(IEnumerable<StoredSetting> settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        EnsureLoaded();
+        Floats.Clear();
+        Ints.Clear();
+        foreach (var s in settings)
+        {
+            if (s.IsInt)
+            {
+                Ints[s.Key] = s.Int;
+            }
+            else
+            {
+                Floats[s.Key] = s.Float;
+            }
+        }
+
+        dirty = true;
+    }
+
     /// <summary>
     /// Writes the changes to disk atomically (flushed, renamed, the folder flushed). Never throws: a failure is
     /// logged and the values stay in memory for the next flush.

@@ -81,6 +81,25 @@ public static class Time
         FrameCount++;
     }
 
+    /// <summary>Every clock of the engine as it is now (a replay starts from it).</summary>
+    internal static TimeState Capture() => new(
+        FrameCount, ElapsedTimeExact, UnscaledElapsedTimeExact, FixedAccumulator, timeScale, deltaTime, UnscaledDeltaTime, FixedStepsThisFrame, ClockAtStart.Ticks);
+
+    /// <summary>Puts every clock back as <see cref="Capture"/> found it.</summary>
+    internal static void Restore(in TimeState state)
+    {
+        FrameCount = state.FrameCount;
+        ElapsedTimeExact = state.Elapsed;
+        UnscaledElapsedTimeExact = state.UnscaledElapsed;
+        FixedAccumulator = state.FixedAccumulator;
+        timeScale = state.TimeScale;
+        deltaTime = state.DeltaTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+        FixedStepsThisFrame = state.FixedStepsThisFrame;
+        ClockAtStart = new DateTime(Math.Clamp(state.ClockTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks));
+        InFixedStep = false;
+    }
+
     internal static void Reset()
     {
         timeScale = 1f;

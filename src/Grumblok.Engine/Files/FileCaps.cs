@@ -14,4 +14,7 @@ public static class FileCaps
 
     /// <summary>One level file (a few kilobytes of JSON).</summary>
     public const long Level = 1024 * 1024;
+
+    /// <summary>One replay (a five-minute run takes a few dozen kilobytes; hours of play fit).</summary>
+    public const long Replay = 16 * 1024 * 1024;
 }

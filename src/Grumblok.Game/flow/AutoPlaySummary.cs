@@ -56,7 +56,13 @@ public sealed class AutoPlaySummary
     private long warmBytes;
     private long warmFrames;
 
+    /// <summary>The first word of the summary: "autoplay" for the built-in player, "run" for a recorded or replayed run.</summary>
+    public string Title { get; set; } = "autoplay";
+
     public int Level { get; set; }
+
+    /// <summary>Metres run, over every run watched.</summary>
+    public float Distance { get; set; }
 
     /// <summary>The level played last (after wins the level list moves on).</summary>
     public int LastLevel { get; set; }
@@ -221,7 +227,7 @@ public sealed class AutoPlaySummary
         Array.Sort(sorted);
         double p99 = sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
         double max = sorted.Length == 0 ? 0 : sorted[^1];
-        s.AppendLine(c, $"autoplay level {Level}: {Outcome}{(LastLevel > Level ? $" (went on to level {LastLevel})" : "")}");
+        s.AppendLine(c, $"{Title} level {Level}: {Outcome}{(LastLevel > Level ? $" (went on to level {LastLevel})" : "")}");
         // The window host measures its own frames (it prints them itself); only the headless loop fills these.
         if (Frames > 0)
         {
@@ -236,6 +242,7 @@ public sealed class AutoPlaySummary
             s.AppendLine(c, $"under way after the first {WarmSeconds:0} s of a level: {WarmBytesPerFrame:0.0} bytes per frame ({warmFrames} frames)");
         }
 
+        s.AppendLine(c, $"distance: {Distance:0.0} m");
         s.Append("kills:");
         for (int i = 0; i < Kinds.Length; i++)
         {

@@ -72,11 +72,8 @@ public sealed class AutoPlayer
     private int lastScene = -1;
     private float lastProgressAt;
     private float menuSeenAt = float.NaN;
-    private bool winCounted;
-    private bool deathCounted;
-    private Brontar.Weapons.WeaponsManager? watchedGuns;
-    private int shotsSeen;
-    private bool powerUpWasActive;
+    private bool winSeen;
+    private readonly RunObserver observer;
     private uint seed = 0x9E3779B9u;
 
     /// <summary>Plays from <paramref name="level"/> on: the level the game opens on (--level), then whatever the level
@@ -86,13 +83,15 @@ public sealed class AutoPlayer
         this.level = Math.Max(1, level);
         this.seed ^= (uint)seed * 2654435761u;
         summary.Level = this.level;
+        observer = new RunObserver(summary);
     }
 
     /// <summary>
     /// Plays <paramref name="frames"/> frames of the headless host, then prints the summary. Returns the exit code:
-    /// 0, or 1 when the game threw (the run stops there and the summary names the error).
+    /// 0, or 1 when the game threw (the run stops there, <paramref name="crashed"/> hears of it and the summary names
+    /// the error).
     /// </summary>
-    public static int RunHeadless(HeadlessHost host, int frames, TextWriter output, int seed = 1)
+    public static int RunHeadless(HeadlessHost host, int frames, TextWriter output, int seed = 1, Action<Exception>? crashed = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(output);
@@ -118,6 +117,7 @@ public sealed class AutoPlayer
                 summary.FirstError = e.GetType().Name + ": " + e.Message;
                 summary.Outcome = "error";
                 Console.Error.WriteLine($"autoplay: the game threw at frame {i + 1}: {e}");
+                crashed?.Invoke(e);
                 break;
             }
 
@@ -154,76 +154,11 @@ public sealed class AutoPlayer
         if (scene != lastScene)
         {
             lastScene = scene;
-            winCounted = false;
-            deathCounted = false;
+            winSeen = false;
             panelSeenAt = float.NaN;
-            summary.EndRun();
         }
 
-        if (scene != GameScene)
-        {
-            return;
-        }
-
-        summary.Watch();
-        if (PlayerController.Instance is { } player && !player.SceneObject.IsDestroyed)
-        {
-            bool dead = !PlayerController._IsAlive;
-            if (dead && !deathCounted && GameMode._GameStarted)
-            {
-                deathCounted = true;
-                summary.Deaths++;
-                summary.Outcome = "lost";
-            }
-            else if (!dead)
-            {
-                deathCounted = false;
-            }
-        }
-
-        CountShots();
-        summary.Coins = DatasManager.Instance?.Coins ?? summary.Coins;
-        summary.LastLevel = DatasManager.Instance?.CurrentLevel?.Level ?? summary.LastLevel;
-    }
-
-    // The monster's shots and power-ups, counted from its guns (a new scene brings a new monster).
-    private void CountShots()
-    {
-        Brontar.Weapons.WeaponsManager? guns = PlayerController.Instance is { } player && !player.SceneObject.IsDestroyed ? player._WeaponManager : null;
-        if (!ReferenceEquals(guns, watchedGuns))
-        {
-            watchedGuns = guns;
-            shotsSeen = 0;
-            powerUpWasActive = false;
-        }
-
-        if (guns is null)
-        {
-            return;
-        }
-
-        int shots = 0;
-        foreach (Brontar.Weapons.Weapon gun in guns.allWeapons)
-        {
-            shots += gun.ShotsFired;
-        }
-
-        summary.ShotsFired += shots - shotsSeen;
-        shotsSeen = shots;
-        if (guns.IsPowerUpActive && !powerUpWasActive)
-        {
-            summary.PowerUpsFired++;
-        }
-
-        powerUpWasActive = guns.IsPowerUpActive;
-    }
-
-    /// <summary>Records a won level (the win panel's stars).</summary>
-    public void LevelWon(int stars)
-    {
-        summary.Wins++;
-        summary.Stars += stars;
-        summary.Outcome = "won";
+        observer.Observe();
     }
 
     private void Decide()
@@ -266,10 +201,9 @@ public sealed class AutoPlayer
 
         if (World.FindFirst<WinPanel>() is { } win)
         {
-            if (!winCounted)
+            if (!winSeen)
             {
-                winCounted = true;
-                LevelWon(win.Stars);
+                winSeen = true;
                 panelSeenAt = now;
             }
             else if (now - panelSeenAt > WinPanelPatience && win.continueButton is { } next)

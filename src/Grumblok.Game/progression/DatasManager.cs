@@ -344,6 +344,20 @@ public class DatasManager : Component
         levelsStamp = levelsStamp.AfterAdd(levels.Count);
     }
 
+    /// <summary>The saved values as the bytes of a save file (a replay starts from them).</summary>
+    internal byte[] SaveFileBytes()
+    {
+        var record = new SaveRecord();
+        lock (dataLock)
+        {
+            Snapshot(record);
+        }
+
+        using var bytes = new MemoryStream();
+        SaveFileWriter.Write(bytes, record);
+        return bytes.ToArray();
+    }
+
     // Runs on a writer thread, under dataLock.
     private void Snapshot(SaveRecord record)
     {

@@ -64,6 +64,23 @@ public class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.True(code == 0, errors);
     }
 
+    [Theory]
+    [InlineData("GRMBLKRP\u0001\u0000 and then nothing a replay holds")]
+    [InlineData("")]
+    public void A_damaged_replay_is_refused_in_one_line_with_2(string content)
+    {
+        Directory.CreateDirectory(dataDir);
+        var file = Path.Combine(dataDir, "damaged.grumblok-replay");
+        File.WriteAllText(file, content);
+
+        var (code, output, errors) = GameProcess.Run(["--headless", "--replay", file], Quick);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("grumblok: the replay cannot be played: ", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_with_1()
     {

@@ -65,6 +65,9 @@ public class OptionsTests
     [InlineData("--windowed", new[] { "--windowed" })]
     [InlineData("-f", new[] { "-f" })]
     [InlineData("level3", new[] { "level3" })]
+    [InlineData("--autoplay", new[] { "--replay", "run.grumblok-replay", "--autoplay" })]
+    [InlineData("--seed", new[] { "--replay", "run.grumblok-replay", "--headless", "--seed", "4" })]
+    [InlineData("--replay", new[] { "--replay" })]
     public void A_bad_command_line_names_what_is_wrong(string named, string[] args)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(args));
