@@ -8,9 +8,9 @@ using Grumblok.Engine.Animation;
 namespace Brontar.Player;
 
 /// <summary>
-/// Running on a roof or the street. The only state that listens to the touch input: a jump or a drop is taken once
-/// the monster has run for 0.1 s, and running off a ledge starts the hover once the ground has been gone for the
-/// controller's <c>maxTimeFalling</c>.
+/// Running on a roof or the street. The only state that acts on the touch input (the controller hands it every
+/// gesture while the controller is enabled): a jump or a drop is taken once the monster has run for 0.1 s, and running
+/// off a ledge starts the hover once the ground has been gone for the controller's <c>maxTimeFalling</c>.
 /// </summary>
 public class MovingState : FiniteStateMachine
 {
@@ -22,13 +22,11 @@ public class MovingState : FiniteStateMachine
     private float timerToJump;
     private float timeFalling;
     private bool bIsMoving;
-    private bool disposed;
 
     public MovingState(PlayerController controller)
     {
         this.controller = controller;
         isMovingTagHash = Animator.StringToHash("Moving");
-        SimpleButtonAndSwipe.ButtonPressedEvent += ButtonPressedEvent;
     }
 
     public override void OnStateEnter()
@@ -115,16 +113,5 @@ public class MovingState : FiniteStateMachine
         {
             animator.SetBool(PlayerTags.isRunning, true);
         }
-    }
-
-    public override void Dispose()
-    {
-        if (!disposed)
-        {
-            disposed = true;
-            SimpleButtonAndSwipe.ButtonPressedEvent -= ButtonPressedEvent;
-        }
-
-        base.Dispose();
     }
 }

@@ -193,6 +193,13 @@ public partial class PlayerController : LivingEntity
         GameUI.GameStartedEvent -= Init;
     }
 
+    // The touch area's gestures reach the monster while it is enabled; the moving state decides what they do.
+    protected override void OnEnable() => SimpleButtonAndSwipe.ButtonPressedEvent += TouchGesture;
+
+    protected override void OnDisable() => SimpleButtonAndSwipe.ButtonPressedEvent -= TouchGesture;
+
+    private void TouchGesture(EnumButtons button) => movingState?.ButtonPressedEvent(button);
+
     protected override void Update()
     {
         bool paused = PauseManager.GamePaused;

@@ -57,6 +57,21 @@ public sealed class PlayerStateTests : RunTestBase
     }
 
     [Fact]
+    public void A_disabled_monster_does_not_hear_the_touch_area_and_hears_it_again_once_enabled()
+    {
+        PlayerController monster = Street();
+        Host.RunFor(0.2f);
+
+        monster.Enabled = false;
+        MonsterStage.Tap(Host);
+        Assert.Equal(LivingEntity.States.Moving, monster.CurrentEnumState);
+
+        monster.Enabled = true;
+        MonsterStage.Tap(Host);
+        Assert.Equal(LivingEntity.States.Jumping, monster.CurrentEnumState);
+    }
+
+    [Fact]
     public void Taps_in_the_air_are_ignored_and_the_jump_runs_its_course()
     {
         PlayerController monster = Street();
