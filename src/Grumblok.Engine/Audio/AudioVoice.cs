@@ -126,7 +126,12 @@ internal sealed class AudioVoice
     /// Adds this voice into interleaved stereo <paramref name="output"/> and advances it. Returns false when a
     /// one-shot clip has ended (the voice is then stopped and must leave the mixer).
     /// </summary>
-    internal bool Render(Span<float> output)
+    /// <summary>
+    /// Adds this voice's next <c>output.Length / 2</c> frames into <paramref name="output"/> and advances it; with
+    /// <paramref name="silent"/> it only advances (position, volume glide, the end), exactly as a real mix would,
+    /// leaving the samples alone: nobody hears a mix that goes nowhere.
+    /// </summary>
+    internal bool Render(Span<float> output, bool silent = false)
     {
         AudioClip c = clip!;
         float[] data = c.Data;
@@ -178,7 +183,8 @@ internal sealed class AudioVoice
             {
                 int index = (int)(position >> FractionBits);
                 n = (int)Math.Min(n, count - index);
-                gain = stereo ? StereoDirect(data, index, into, n, gain, dg) : MonoDirect(data, index, into, n, gain, dg);
+                gain = silent ? Glide(n, gain, dg)
+                    : stereo ? StereoDirect(data, index, into, n, gain, dg) : MonoDirect(data, index, into, n, gain, dg);
                 position += (long)n << FractionBits;
             }
             else
@@ -189,14 +195,15 @@ internal sealed class AudioVoice
                 if (position < lastInside)
                 {
                     n = (int)Math.Min(n, (lastInside - position + step - 1) / step);
-                    gain = stereo
+                    gain = silent ? Glide(n, gain, dg)
+                        : stereo
                         ? StereoInterpolated(data, position, step, into, n, gain, dg)
                         : MonoInterpolated(data, position, step, into, n, gain, dg);
                 }
                 else
                 {
                     n = 1;
-                    gain = SeamFrame(data, stereo, position, into, gain, dg);
+                    gain = silent ? gain + dg : SeamFrame(data, stereo, position, into, gain, dg);
                 }
 
                 position += step * n;
@@ -223,6 +230,20 @@ internal sealed class AudioVoice
         }
 
         return true;
+    }
+
+    // The gain after n frames, added up frame by frame as the sample loops do, so a silent stretch ends on the same value.
+    private static float Glide(int n, float g, float dg)
+    {
+        if (dg != 0f)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                g += dg;
+            }
+        }
+
+        return g;
     }
 
     private static float MonoDirect(float[] data, int index, Span<float> output, int n, float g, float dg)

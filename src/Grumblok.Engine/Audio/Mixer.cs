@@ -52,12 +52,23 @@ public sealed class Mixer
     {
         IAudioOutput output = Output ?? silent;
         int wanted = output.FramesWanted(unscaledDeltaTime);
+
+        // Sound that is dropped and not recorded only needs its sources advanced, not its samples made.
+        bool discard = output is SilentAudioOutput && Recorder == null;
         while (wanted > 0)
         {
             int frames = Math.Min(wanted, ChunkFrames);
             Span<float> buffer = chunk.AsSpan(0, frames * Channels);
-            Mix(buffer);
-            output.Submit(buffer);
+            if (discard)
+            {
+                Advance(buffer);
+            }
+            else
+            {
+                Mix(buffer);
+                output.Submit(buffer);
+            }
+
             wanted -= frames;
         }
     }
@@ -91,6 +102,21 @@ public sealed class Mixer
 
         FramesMixed += buffer.Length / Channels;
         Recorder?.Append(buffer);
+    }
+
+    // Mix without the sums: every voice moves on exactly as Mix moves it.
+    private void Advance(Span<float> buffer)
+    {
+        for (int i = voiceCount - 1; i >= 0; i--)
+        {
+            AudioVoice voice = voices[i];
+            if (!voice.Render(buffer, silent: true))
+            {
+                Detach(voice);
+            }
+        }
+
+        FramesMixed += buffer.Length / Channels;
     }
 
     /// <summary>Stops every source of this mixer.</summary>

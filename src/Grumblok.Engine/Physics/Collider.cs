@@ -8,6 +8,10 @@ namespace Grumblok.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    private bool boundsKnown;
+    private int boundsVersion;
+    private Aabb computedBounds;
+
     /// <summary>A trigger reports overlaps and never blocks. It may be switched at any time; the next fixed step
     /// (and every query) uses the new value.</summary>
     public bool IsTrigger { get; set; }
@@ -33,8 +37,32 @@ public abstract class Collider : Component
     /// <summary>The world box from the object's transform now.</summary>
     internal abstract Aabb ComputeBounds();
 
+    /// <summary>
+    /// <see cref="ComputeBounds"/>, remembered until the transform (or a parent) moves or the shape changes: most
+    /// colliders of a step have not moved since the last look.
+    /// </summary>
+    internal Aabb CurrentBounds()
+    {
+        // The matrix first, then its version (see Transform.Version).
+        var t = Transform;
+        _ = t.WorldMatrix;
+        var version = t.Version;
+        if (!boundsKnown || version != boundsVersion)
+        {
+            computedBounds = ComputeBounds();
+            boundsVersion = version;
+            boundsKnown = true;
+        }
+
+        return computedBounds;
+    }
+
     /// <summary>Re-reads the transform now (after a change of shape).</summary>
-    private protected void ShapeChanged() => World?.Resync(this);
+    private protected void ShapeChanged()
+    {
+        boundsKnown = false;
+        World?.Resync(this);
+    }
 
     // Registration follows the component's enabled state, so it must not be overridden away.
     protected internal sealed override void OnEnable() => EngineSystems.Get<PhysicsWorld>().Register(this);

@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 continue;
             }
 
-            var box = c.ComputeBounds();
+            var box = c.CurrentBounds();
             var layer = p.Owner.Layer;
             var meets = Layers.MeetMask(layer);
             var trigger = c.IsTrigger;

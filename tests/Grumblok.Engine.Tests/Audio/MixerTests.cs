@@ -313,4 +313,46 @@ public class MixerTests
 
         public int GetHashCode(float obj) => 0;
     }
+
+    [Fact]
+    public void A_mix_that_goes_nowhere_moves_every_source_on_exactly_as_a_heard_one()
+    {
+        // One-shots and loops, other rates (stepped reads and the seam), volume glides, one that ends mid-frame.
+        (AudioClip Clip, bool Loop, float Volume)[] sources =
+        [
+            (Sine(440, 3000, 44100, 1), false, 0.7f),
+            (Sine(300, 160, 22050, 2), true, 0.5f),
+            (Constant(0.3f, 1500), false, 1f),
+            (Sine(480, 100, Mixer.SampleRate, 2), true, 0.9f),
+        ];
+        var heard = new Mixer { Output = new HeadlessAudioOutput() };
+        var dropped = new Mixer { Output = new SilentAudioOutput() };
+        var heardVoices = sources.Select(x => Start(heard, x.Clip, x.Volume, x.Loop)).ToArray();
+        var droppedVoices = sources.Select(x => Start(dropped, x.Clip, x.Volume, x.Loop)).ToArray();
+
+        for (int frame = 0; frame < 40; frame++)
+        {
+            if (frame % 7 == 3)
+            {
+                heardVoices[frame % 4].Volume = droppedVoices[frame % 4].Volume = 0.1f + (0.02f * frame);
+            }
+
+            heard.Feed(1f / 60f);
+            dropped.Feed(1f / 60f);
+            for (int v = 0; v < sources.Length; v++)
+            {
+                Assert.Equal((heardVoices[v].State, heardVoices[v].Time), (droppedVoices[v].State, droppedVoices[v].Time));
+            }
+
+            Assert.Equal(heard.FramesMixed, dropped.FramesMixed);
+        }
+
+        // A short frame stops part-way through a glide.
+        heardVoices[1].Volume = droppedVoices[1].Volume = 0.05f;
+        heard.Feed(100f / Mixer.SampleRate);
+        dropped.Feed(100f / Mixer.SampleRate);
+
+        // Heard from here on, the dropped mixer sounds exactly as the other: same places, same volumes mid-glide.
+        Assert.Equal(MixFrames(heard, 2000), MixFrames(dropped, 2000));
+    }
 }
