@@ -448,6 +448,23 @@ public sealed class ParticleSystem : Drawable
         }
     }
 
+    // Bursts of every cycle a particle can outlive, plus what the rate lets out over a lifetime; a guess from above
+    // for most systems (the array still doubles if it is short).
+    private int ExpectedAlive()
+    {
+        var life = Math.Max(StartLifetime.Min, StartLifetime.Max);
+        var cycles = Looping ? (int)Math.Min(64f, MathF.Ceiling(life / Math.Max(Duration, 1e-3f))) + 1 : 1;
+        long bursts = 0;
+        foreach (var b in Bursts)
+        {
+            bursts += Math.Max(0, Math.Max(b.MinCount, b.MaxCount));
+        }
+
+        var rate = float.IsFinite(RateOverTime) ? Math.Max(0f, RateOverTime) * life : 0f;
+        var total = (bursts * cycles) + (long)Math.Min(4096f, MathF.Ceiling(rate)) + 2;
+        return (int)Math.Min(total, 4096);
+    }
+
     private void Spawn(float age)
     {
         if (count >= maxParticles)
@@ -457,7 +474,9 @@ public sealed class ParticleSystem : Drawable
 
         if (count == particles.Length)
         {
-            Array.Resize(ref particles, Math.Min(maxParticles, Math.Max(16, particles.Length * 2)));
+            // The first time, room for as many as the system can have alive at once, so it is made once.
+            var room = particles.Length == 0 ? ExpectedAlive() : particles.Length * 2;
+            Array.Resize(ref particles, Math.Min(maxParticles, Math.Max(16, room)));
         }
 
         var angle = (Direction + (Spread * (Random01() - 0.5f))) * (MathF.PI / 180f);

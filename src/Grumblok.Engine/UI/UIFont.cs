@@ -68,5 +68,25 @@ public sealed class UIFont
         return (atlas, texture);
     }
 
-    private FontAtlas Atlas(int i) => atlases[i] ??= FontAtlas.Build(FontAtlasKind.Coverage, Sizes[i]);
+    /// <summary>Paints every size now (any thread), so no label paints one in the middle of a run.</summary>
+    public void PrepareAtlases()
+    {
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            _ = Atlas(i);
+        }
+    }
+
+    // Painted on a worker ahead of time or on first use: whichever finishes first is kept by everyone.
+    private FontAtlas Atlas(int i)
+    {
+        var atlas = Volatile.Read(ref atlases[i]);
+        if (atlas != null)
+        {
+            return atlas;
+        }
+
+        var built = FontAtlas.Build(FontAtlasKind.Coverage, Sizes[i]);
+        return Interlocked.CompareExchange(ref atlases[i], built, null) ?? built;
+    }
 }

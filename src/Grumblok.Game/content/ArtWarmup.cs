@@ -166,6 +166,7 @@ public static class ArtWarmup
     // The HUD, the professor, the panels and their icons.
     private static void PaintInterface()
     {
+        Grumblok.Engine.UI.UIFont.Default.PrepareAtlases();
         _ = UIArt.Panel;
         _ = UIArt.Gold;
         _ = UIArt.Purple;
