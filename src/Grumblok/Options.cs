@@ -28,7 +28,7 @@ public sealed class Options
           --no-effects       switch off the full-screen effects
           --replay FILE      play a recorded run again (in the window, or with --headless print its summary)
           --frame-stats      time each drawing pass (waiting for the driver after each) and print the costs at exit
-          --help             print this text
+          --help, -h         print this text
 
         Values may follow the option or be joined to it with '=' (--frames=30).
         """;
@@ -66,6 +66,9 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    /// <summary>The longest run --seconds takes (about a year): its frames still fit the frame counter.</summary>
+    public const double MaxSeconds = 30_000_000;
+
     /// <summary>Reads the command line; a mistake throws <see cref="OptionsException"/> naming the option.</summary>
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -74,9 +77,14 @@ public sealed class Options
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg == "-h")
+            {
+                arg = "--help";
+            }
+
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
             {
-                throw new OptionsException($"unexpected argument \"{arg}\" (options start with --)");
+                throw new OptionsException($"unexpected argument {Quote(arg)} (options start with --)");
             }
 
             string name;
@@ -94,7 +102,7 @@ public sealed class Options
 
             if (!seen.Add(name))
             {
-                throw new OptionsException($"{name} is given twice");
+                throw new OptionsException($"{Quote(name)} is given twice");
             }
 
             string Value()
@@ -157,8 +165,14 @@ public sealed class Options
                     o.AudioOut = FileName(name, Value(), ".wav");
                     break;
                 case "--data-dir":
-                    o.DataDir = Value();
-                    break;
+                    {
+                        // An empty name would quietly mean the player's own folders: the one thing --data-dir avoids.
+                        var v = Value();
+                        o.DataDir = string.IsNullOrWhiteSpace(v)
+                            ? throw new OptionsException($"{name} needs a folder name, not {Quote(v)}")
+                            : v;
+                        break;
+                    }
                 case "--frames":
                     o.Frames = PositiveInt(name, Value());
                     break;
@@ -173,16 +187,16 @@ public sealed class Options
                         var v = Value();
                         o.Seed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
                             ? seed
-                            : throw new OptionsException($"{name} needs a whole number, not \"{v}\"");
+                            : throw new OptionsException($"{name} needs a whole number, not {Quote(v)}");
                         break;
                     }
 
                 case "--seconds":
                     {
                         var v = Value();
-                        o.Seconds = double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
+                        o.Seconds = double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= MaxSeconds
                             ? s
-                            : throw new OptionsException($"{name} needs a number of seconds above 0, not \"{v}\"");
+                            : throw new OptionsException($"{name} needs a number of seconds above 0 and at most {MaxSeconds}, not {Quote(v)}");
                         break;
                     }
 
@@ -191,12 +205,12 @@ public sealed class Options
                         var v = Value();
                         o.Bench = Array.Exists(Benchmarks.Table, b => b.Name == v)
                             ? v
-                            : throw new OptionsException($"{name} does not know \"{v}\" (known: {string.Join(", ", Array.ConvertAll(Benchmarks.Table, b => b.Name))})");
+                            : throw new OptionsException($"{name} does not know {Quote(v)} (known: {string.Join(", ", Array.ConvertAll(Benchmarks.Table, b => b.Name))})");
                         break;
                     }
 
                 default:
-                    throw new OptionsException($"unknown option {name}");
+                    throw new OptionsException($"unknown option {Quote(name)}");
             }
         }
 
@@ -240,13 +254,17 @@ public sealed class Options
     private static int PositiveInt(string name, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
-            : throw new OptionsException($"{name} needs a whole number above 0, not \"{value}\"");
+            : throw new OptionsException($"{name} needs a whole number above 0, not {Quote(value)}");
+
+    // Values are the user's own text: quoted, cut and with control characters escaped, so a pasted file never
+    // floods the terminal.
+    private static string Quote(string value) => Grumblok.Engine.LogText.Quote(value);
 
     private static string FileName(string name, string value, string extension)
     {
         if (!value.EndsWith(extension, StringComparison.OrdinalIgnoreCase) || value.Length == extension.Length)
         {
-            throw new OptionsException($"{name} needs a file name ending in {extension}, not \"{value}\"");
+            throw new OptionsException($"{name} needs a file name ending in {extension}, not {Quote(value)}");
         }
 
         return value;

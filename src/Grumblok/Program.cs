@@ -46,10 +46,22 @@ internal static class Program
             return Benchmarks.Run(options.Bench, Console.Out, Console.Error);
         }
 
+        if (CheckFiles(options) is { } problem)
+        {
+            Console.Error.WriteLine($"grumblok: {problem}");
+            return 2;
+        }
+
         try
         {
             // A broken level file stops the game here, with its message, before any window opens.
-            _ = GameLevels.All;
+            var levels = GameLevels.All.Length;
+            if (options.Level > levels)
+            {
+                Console.Error.WriteLine($"grumblok: --level {options.Level}: there is no such level (the levels are 1 to {levels})");
+                return 2;
+            }
+
             if (options.Replay != null && options.Headless)
             {
                 return ReplayPlayer.RunHeadless(options.Replay, Console.Out, Console.Error);
@@ -95,6 +107,24 @@ internal static class Program
             Console.Error.WriteLine($"GRUMBLOK stopped because of an error: {e}");
             return 1;
         }
+    }
+
+    /// <summary>What stops the run before it starts: a data folder that cannot be made, a sound file with no folder.</summary>
+    private static string? CheckFiles(Options options)
+    {
+        if (options.AudioOut is { } wav && Path.GetDirectoryName(Path.GetFullPath(wav)) is { } folder && !Directory.Exists(folder))
+        {
+            return $"--audio-out: the folder {Engine.LogText.Quote(folder)} does not exist";
+        }
+
+        // A headless run without --data-dir keeps its files in a temporary folder of its own.
+        if (options.Headless && options.DataDir is null)
+        {
+            return null;
+        }
+
+        Engine.AppPaths.Configure(options.DataDir);
+        return Engine.AppPaths.Prepare();
     }
 
     private static void ApplyLaunchOptions(Options options)

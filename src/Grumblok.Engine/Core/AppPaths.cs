@@ -35,6 +35,27 @@ public static class AppPaths
         StoredSettings.Unload();
     }
 
+    /// <summary>
+    /// Makes both folders now, so a start with a folder that cannot be made stops with one clear line instead of
+    /// failing later: null when both are there, else that line (which folder, and why).
+    /// </summary>
+    public static string? Prepare()
+    {
+        foreach (var (what, dir) in new[] { ("data", overrideDir ?? DefaultDataFolder()), ("settings", overrideDir ?? DefaultConfigFolder()) })
+        {
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                return $"the {what} folder {LogText.Quote(dir)} cannot be made ({e.Message})";
+            }
+        }
+
+        return null;
+    }
+
     private static string DefaultDataFolder()
     {
         if (OperatingSystem.IsLinux())

@@ -127,9 +127,15 @@ public sealed class AutoPlaySummary
     /// <summary>Makes room for the frame times of a run this long, before it starts, so recording them allocates nothing.</summary>
     public void Reserve(int frames)
     {
-        frameMicros = new float[Math.Max(0, frames)];
-        steadyMicros = new float[Math.Max(0, frames)];
+        // The frame figures come from the first frames of a very long run only: the records must not grow with
+        // its length (--frames 2147483647 would ask for 16 GB).
+        var kept = Math.Clamp(frames, 0, MaxFramesKept);
+        frameMicros = new float[kept];
+        steadyMicros = new float[kept];
     }
+
+    /// <summary>The most frames whose times are kept (over four hours at 60 frames per second).</summary>
+    public const int MaxFramesKept = 1 << 20;
 
     /// <summary>The start button was pressed.</summary>
     public void BeginRun() => runStartedAt = float.NaN;

@@ -31,12 +31,41 @@ public class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_level_past_the_last_one_a_missing_sound_folder_or_a_data_folder_that_cannot_be_made_exit_with_2_in_one_line()
+    {
+        Directory.CreateDirectory(dataDir);
+        var file = Path.Combine(dataDir, "a-file");
+        File.WriteAllText(file, "");
+        var cases = new (string[] Args, string Says)[]
+        {
+            (["--headless", "--frames", "5", "--level", "11", "--data-dir", dataDir], "the levels are 1 to 10"),
+            (["--headless", "--frames", "5", "--audio-out", Path.Combine(dataDir, "no", "run.wav")], "does not exist"),
+            (["--headless", "--frames", "5", "--data-dir", Path.Combine(file, "inside")], "cannot be made"),
+            (["--headless", "--frames", "5", "--data-dir", "/proc/grumblok"], "cannot be made"),
+        };
+
+        foreach (var (args, says) in cases)
+        {
+            var (code, _, errors) = GameProcess.Run(args, Quick);
+
+            Assert.True(code == 2, $"{string.Join(' ', args)}: exit {code}: {errors}");
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(says, line);
+        }
+
+        Assert.False(File.Exists(Path.Combine(dataDir, "no", "run.wav")));
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_exits_with_0()
     {
-        var (code, text, _) = GameProcess.Run(["--help"], Quick);
+        foreach (var help in new[] { "--help", "-h" })
+        {
+            var (code, text, _) = GameProcess.Run([help], Quick);
 
-        Assert.Equal(0, code);
-        Assert.Contains("--headless", text);
+            Assert.Equal(0, code);
+            Assert.Contains("--headless", text);
+        }
     }
 
     [Fact]

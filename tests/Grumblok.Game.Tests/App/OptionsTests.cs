@@ -37,11 +37,14 @@ public class OptionsTests
         var headless = Options.Parse(["--headless", "--seconds", "120", "--autoplay", "--level", "3"]);
         var bench = Options.Parse(["--headless", "--bench", "engine"]);
         var help = Options.Parse(["--help"]);
+        var shortHelp = Options.Parse(["-h"]);
 
         Assert.True(headless.Headless);
         Assert.Equal(120, headless.Seconds);
         Assert.Equal("engine", bench.Bench);
         Assert.True(help.Help);
+        Assert.True(shortHelp.Help);
+        Assert.Equal(Options.MaxSeconds, Options.Parse(["--headless", "--seconds", "30000000"]).Seconds);
     }
 
     [Theory]
@@ -52,6 +55,11 @@ public class OptionsTests
     [InlineData("--level", new[] { "--level", "-1" })]
     [InlineData("--seconds", new[] { "--seconds", "0" })]
     [InlineData("--seconds", new[] { "--seconds", "NaN" })]
+    [InlineData("--seconds", new[] { "--seconds", "99999999999" })]
+    [InlineData("--seconds", new[] { "--seconds", "1e400" })]
+    [InlineData("--data-dir", new[] { "--data-dir", "" })]
+    [InlineData("--data-dir", new[] { "--data-dir", "  " })]
+    [InlineData("--data-dir", new[] { "--data-dir=" })]
     [InlineData("--seed", new[] { "--seed", "1.5" })]
     [InlineData("--capture", new[] { "--capture", "shot.jpg", "--frames", "5" })]
     [InlineData("--capture", new[] { "--capture", "shot.png" })]
@@ -73,6 +81,16 @@ public class OptionsTests
         var e = Assert.Throws<OptionsException>(() => Options.Parse(args));
 
         Assert.Contains(named, e.Message);
+    }
+
+    [Fact]
+    public void A_rejected_value_is_quoted_on_one_line_and_cut_short()
+    {
+        var e = Assert.Throws<OptionsException>(() => Options.Parse(["--frames", "1\ngrumblok: forged" + new string('9', 10_000)]));
+
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains("\\ngrumblok: forged", e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
     }
 
     [Fact]
