@@ -52,6 +52,7 @@ internal sealed class BroadPhase
     private readonly List<int> free = [];
     private readonly List<int> oversized = [];
     private readonly List<int> pending = [];
+    private readonly List<int> used = [];
     private Entry[] entries = new Entry[256];
     private int stamp;
 
@@ -74,6 +75,9 @@ internal sealed class BroadPhase
     public List<int> Oversized => oversized;
 
     public List<int> Pending => pending;
+
+    /// <summary>The buckets that hold entries since the last rebuild, in no particular order.</summary>
+    public List<int> UsedBuckets => used;
 
     public int Add(Collider c)
     {
@@ -179,6 +183,7 @@ internal sealed class BroadPhase
     {
         pending.Clear();
         oversized.Clear();
+        used.Clear();
         Array.Clear(bucketStart);
         var proxies = Proxies;
         var total = 0;
@@ -212,7 +217,11 @@ internal sealed class BroadPhase
                     if (bucketMark[b] != mark)
                     {
                         bucketMark[b] = mark;
-                        bucketStart[b + 1]++;
+                        if (bucketStart[b + 1]++ == 0)
+                        {
+                            used.Add(b);
+                        }
+
                         total++;
                     }
                 }

@@ -24,8 +24,11 @@ public sealed partial class PhysicsWorld
 
         // Each pair of proxies sharing a bucket is looked at once per shared bucket, and counted only in the bucket of
         // the cell where their overlap begins (both boxes cover that cell), so every overlapping pair is found once.
-        for (var bucket = 0; bucket < BroadPhase.BucketCount; bucket++)
+        // Only the buckets in use are walked; the enters are sorted below, so the walk's order does not matter.
+        var used = broad.UsedBuckets;
+        for (var u = 0; u < used.Count; u++)
         {
+            var bucket = used[u];
             var entries = broad.BucketEntries(bucket);
             for (var i = 0; i < entries.Length; i++)
             {
