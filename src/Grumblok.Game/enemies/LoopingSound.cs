@@ -7,7 +7,8 @@ namespace Brontar.GP;
 
 /// <summary>
 /// A sound an enemy carries about while its object is on (a siren, a rotor): played at the stored effect volume,
-/// held while the game is paused, silenced with its object (the wreck animations switch it off).
+/// held while the game is paused and while the run is over (the monster dead, or the level won), silenced with its
+/// object (the wreck animations switch it off).
 /// </summary>
 public class LoopingSound : Component
 {
@@ -16,6 +17,11 @@ public class LoopingSound : Component
 
     /// <summary>Its loudness relative to the effect volume (authored).</summary>
     public float volume = 0.3f;
+
+    private bool runOver;
+
+    /// <summary>True while the run is lost (until a continue brings the monster back) or won.</summary>
+    public static bool RunIsOver => GameState.LevelCompleted || (GameMode._GameStarted && !Brontar.Player.PlayerController._IsAlive);
 
     protected override void OnEnable()
     {
@@ -28,9 +34,30 @@ public class LoopingSound : Component
         source.Loop = true;
         source.Volume = volume * PrefSettings.GetSfxVolume();
         source.Play();
-        if (PauseManager.GamePaused)
+        runOver = RunIsOver;
+        if (PauseManager.GamePaused || runOver)
         {
             source.Pause();
+        }
+    }
+
+    // The end panels come over a quiet street: a siren or rotor left running under them sounds like a fault.
+    protected override void Update()
+    {
+        bool over = RunIsOver;
+        if (over == runOver)
+        {
+            return;
+        }
+
+        runOver = over;
+        if (over)
+        {
+            source?.Pause();
+        }
+        else if (!PauseManager.GamePaused)
+        {
+            source?.UnPause();
         }
     }
 
@@ -46,7 +73,7 @@ public class LoopingSound : Component
         {
             source?.Pause();
         }
-        else
+        else if (!runOver)
         {
             source?.UnPause();
         }

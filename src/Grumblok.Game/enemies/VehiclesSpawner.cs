@@ -39,6 +39,8 @@ public class VehiclesSpawner : Component
     private Vehicle? lastVehicle;
     private float minDstBetweenSpawns;
     private int vehiclesSpawned;
+    private float firstVehicleDelay;
+    private Vector2 gap;
 
     /// <summary>The vehicle most recently sent from the right.</summary>
     public Vehicle? LastVehicle => lastVehicle;
@@ -62,12 +64,28 @@ public class VehiclesSpawner : Component
 
         helicopters = [.. foundHelicopters];
         vehicles = [.. found];
-        GameUI.GameStartedEvent += InstantiateVehicle;
+        LevelDatas? level = DatasManager.Instance?.CurrentLevel;
+        firstVehicleDelay = level?.FirstVehicleDelay ?? 0f;
+        gap = level?.VehicleGap is { } g ? new Vector2(g.Min, g.Max) : dstBetweenSpawns;
+        GameUI.GameStartedEvent += GameStartedEvent;
     }
 
     protected override void OnDestroy()
     {
-        GameUI.GameStartedEvent -= InstantiateVehicle;
+        GameUI.GameStartedEvent -= GameStartedEvent;
+    }
+
+    // A first level lets the player find their feet: its road stays empty for a moment after the start.
+    private void GameStartedEvent()
+    {
+        if (firstVehicleDelay > 0f)
+        {
+            CallLater(InstantiateVehicle, firstVehicleDelay);
+        }
+        else
+        {
+            InstantiateVehicle();
+        }
     }
 
     protected override void Update()
@@ -93,7 +111,7 @@ public class VehiclesSpawner : Component
             return;
         }
 
-        minDstBetweenSpawns = Rng.Range(dstBetweenSpawns.X, dstBetweenSpawns.Y);
+        minDstBetweenSpawns = Rng.Range(gap.X, gap.Y);
         Template template = vehicles[Rng.Range(0, vehicles.Length)];
         lastVehicle = Spawn(template, rightSpawner, RightSpeedFactor, -1f);
 

@@ -102,6 +102,16 @@ public sealed class AutoPlaySummary
     /// <summary>"running", "won", "lost" or "error".</summary>
     public string Outcome { get; set; } = "running";
 
+    /// <summary>How the first run of the starting level went: "won" or "lost" (a lost run may have continued before
+    /// it ended), or "unfinished" while it goes on.</summary>
+    public string FirstRunOutcome { get; set; } = "unfinished";
+
+    /// <summary>Deaths in the first run of the starting level.</summary>
+    public int FirstRunDeaths { get; set; }
+
+    /// <summary>Metres the first run of the starting level reached.</summary>
+    public float FirstRunDistance { get; set; }
+
     /// <summary>Kills of one kind (its name as printed).</summary>
     public int Kills(string kind) => kills[Array.FindIndex(Kinds, k => k.Name == kind)];
 
@@ -234,6 +244,7 @@ public sealed class AutoPlaySummary
         double p99 = sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
         double max = sorted.Length == 0 ? 0 : sorted[^1];
         s.AppendLine(c, $"{Title} level {Level}: {Outcome}{(LastLevel > Level ? $" (went on to level {LastLevel})" : "")}");
+        s.AppendLine(c, $"first run: {FirstRunOutcome}, {FirstRunDeaths} death(s), {FirstRunDistance:0} m");
         // The window host measures its own frames (it prints them itself); only the headless loop fills these.
         if (Frames > 0)
         {

@@ -70,6 +70,10 @@ public sealed class AutoPlayer
     private Vehicle? tracked;
     private float trackedX;
     private int lastScene = -1;
+
+    // 0 before the first run of the starting level, 1 during it, 2 once it has ended.
+    private int firstRun;
+    private GameMode? firstRunDirector;
     private float lastProgressAt;
     private float menuSeenAt = float.NaN;
     private bool winSeen;
@@ -84,6 +88,34 @@ public sealed class AutoPlayer
         this.seed ^= (uint)seed * 2654435761u;
         summary.Level = this.level;
         observer = new RunObserver(summary);
+        if (this.level > WeaponLessonLevel)
+        {
+            Scenes.Loaded += ArmLikeAPlayerWhoGotHere;
+        }
+    }
+
+    /// <summary>The level whose lesson gives the first gun.</summary>
+    private const int WeaponLessonLevel = 2;
+
+    // Sent straight to a level past the weapon lesson with a folder that never had it, it plays as a player who got
+    // there would: the lesson done and its blaster bought and selected. Without that the monster would run every later
+    // level with no gun at all, which no player ever does.
+    private void ArmLikeAPlayerWhoGotHere(SceneInfo scene, LoadMode mode)
+    {
+        if (scene.BuildIndex != GameScene)
+        {
+            return;
+        }
+
+        Scenes.Loaded -= ArmLikeAPlayerWhoGotHere;
+        if (PrefSettings.WeaponTutorialWasCompleted() || DatasManager.Instance is not { } data)
+        {
+            return;
+        }
+
+        PrefSettings.SetWeaponTutorialCompleted();
+        data.AddItemBought(global::Store.TypeOfItem.Simple);
+        data.LastWeaponSelected = global::Store.TypeOfItem.Simple;
     }
 
     /// <summary>
@@ -153,12 +185,51 @@ public sealed class AutoPlayer
         int scene = Scenes.Active.BuildIndex;
         if (scene != lastScene)
         {
+            if (firstRun == 1)
+            {
+                firstRun = 2;
+                if (summary.FirstRunOutcome == "unfinished")
+                {
+                    summary.FirstRunOutcome = "lost";
+                }
+            }
+            else if (firstRun == 0 && scene == GameScene)
+            {
+                firstRun = 1;
+            }
+
             lastScene = scene;
             winSeen = false;
             panelSeenAt = float.NaN;
         }
 
         observer.Observe();
+
+        if (scene != GameScene)
+        {
+            return;
+        }
+
+        // A retry loads the scene again under the same build index: a new director means the first run is over.
+        firstRunDirector ??= firstRun == 1 ? GameMode.Instance : null;
+        if (firstRun == 1 && GameMode.Instance is { } director && !ReferenceEquals(director, firstRunDirector))
+        {
+            firstRun = 2;
+            if (summary.FirstRunOutcome == "unfinished")
+            {
+                summary.FirstRunOutcome = "lost";
+            }
+        }
+
+        if (firstRun == 1)
+        {
+            summary.FirstRunDeaths = summary.Deaths;
+            summary.FirstRunDistance = Math.Max(summary.FirstRunDistance, GameState.DistanceTraveled);
+            if (summary.Wins > 0)
+            {
+                summary.FirstRunOutcome = "won";
+            }
+        }
     }
 
     private void Decide()

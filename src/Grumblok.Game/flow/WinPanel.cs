@@ -62,6 +62,9 @@ public class WinPanel : FinalPanelBase
     private IEnumerator DelayToShowPanel()
     {
         yield return Wait.RealSeconds(DelayBeforePanel);
+
+        // The caption has said its piece; left on, it would show cut off behind the panel.
+        GameStateUI.Instance?.levelCompletedTextGO?.SetActive(false);
         PlayAnimation("Show");
         yield return Wait.RealSeconds(DelayBeforeStars);
         yield return AnimateStars(stars);

@@ -19,6 +19,8 @@ public class LevelDatas
     private readonly int maxMinAliensPresents;
     private readonly int maxBossAliensPresents;
     private readonly Template[] enemiesToSpawn;
+    private readonly float firstVehicleDelay;
+    private readonly (float Min, float Max)? vehicleGap;
 
     public LevelDatas(
         int level,
@@ -28,7 +30,9 @@ public class LevelDatas
         float speedMultiplier = 1f,
         int maxMinAliensPresents = 1,
         int maxBossAliensPresents = 1,
-        Template[]? enemiesToSpawn = null)
+        Template[]? enemiesToSpawn = null,
+        float firstVehicleDelay = 0f,
+        (float Min, float Max)? vehicleGap = null)
     {
         this.level = level;
         this.mainMission = mainMission ?? throw new ArgumentNullException(nameof(mainMission));
@@ -38,6 +42,8 @@ public class LevelDatas
         this.maxMinAliensPresents = maxMinAliensPresents;
         this.maxBossAliensPresents = maxBossAliensPresents;
         this.enemiesToSpawn = enemiesToSpawn ?? [];
+        this.firstVehicleDelay = firstVehicleDelay;
+        this.vehicleGap = vehicleGap;
     }
 
     private static readonly EngineEvent<Action<int, Mission>> MissionCompletedEventSubscribers = new();
@@ -71,6 +77,12 @@ public class LevelDatas
 
     /// <summary>The enemy templates this level may spawn; the spawners sort them by the components they carry.</summary>
     public Template[] EnemiesToSpawn => enemiesToSpawn;
+
+    /// <summary>Seconds of the run (scaled time) before the first road vehicle comes; 0 sends it at the start.</summary>
+    public float FirstVehicleDelay => firstVehicleDelay;
+
+    /// <summary>The range of the road distance between two vehicles, or null for the spawner's own.</summary>
+    public (float Min, float Max)? VehicleGap => vehicleGap;
 
     /// <summary>Opens every mission again: main mission first, then the side missions in order (so the last distance
     /// mission reset decides the run's distance values).</summary>

@@ -19,6 +19,12 @@ public static class LevelFileReader
     private static readonly string[] LevelFields =
     [
         "level", "speed", "speedMultiplier", "maxMinAliensPresents", "maxBossAliensPresents",
+        "enemiesToSpawn", "mainMission", "missions", "firstVehicleDelay", "vehicleGapMin", "vehicleGapMax",
+    ];
+
+    private static readonly string[] RequiredLevelFields =
+    [
+        "level", "speed", "speedMultiplier", "maxMinAliensPresents", "maxBossAliensPresents",
         "enemiesToSpawn", "mainMission", "missions",
     ];
 
@@ -131,7 +137,7 @@ public static class LevelFileReader
                 throw Fail("", $"must hold one JSON object {{ … }}, not {Describe(root)}");
             }
 
-            CheckFields(root, "", LevelFields, LevelFields);
+            CheckFields(root, "", LevelFields, RequiredLevelFields);
             int level = Int(root, "level", "level", 1, MaxLevel);
             float speed = Float(root, "speed", "speed", 0f, 7f);
             float speedMultiplier = Float(root, "speedMultiplier", "speedMultiplier", 0f, 100f);
@@ -174,7 +180,23 @@ public static class LevelFileReader
                 templates[k] = enemies.Get(enemyNames[k]);
             }
 
-            return new LevelDatas(level, main, missions, speed, speedMultiplier, maxMin, maxBoss, templates);
+            float firstVehicleDelay = root.TryGetProperty("firstVehicleDelay", out _)
+                ? Float(root, "firstVehicleDelay", "firstVehicleDelay", 0f, 60f, minIncluded: true)
+                : 0f;
+            (float, float)? gap = null;
+            bool hasMin = root.TryGetProperty("vehicleGapMin", out _);
+            bool hasMax = root.TryGetProperty("vehicleGapMax", out _);
+            if (hasMin || hasMax)
+            {
+                Require(hasMin && hasMax, hasMin ? "vehicleGapMax" : "vehicleGapMin",
+                    "is missing: \"vehicleGapMin\" and \"vehicleGapMax\" go together");
+                float min = Float(root, "vehicleGapMin", "vehicleGapMin", 2f, 200f, minIncluded: true);
+                float max = Float(root, "vehicleGapMax", "vehicleGapMax", 2f, 200f, minIncluded: true);
+                Require(min <= max, "vehicleGapMax", $"must not be smaller than \"vehicleGapMin\" ({min})");
+                gap = (min, max);
+            }
+
+            return new LevelDatas(level, main, missions, speed, speedMultiplier, maxMin, maxBoss, templates, firstVehicleDelay, gap);
         }
 
         private string[] EnemyNames(JsonElement list)

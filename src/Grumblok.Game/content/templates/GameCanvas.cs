@@ -357,7 +357,9 @@ public static class GameCanvas
 
         FocusAs(ChunkyButton("StartButton", obj, UIArt.Green, Bottom, new Vector2(0f, 42f), new Vector2(460f, 144f), "START", 74f, DarkText,
             UIIcon.Play), order: 2);
-        Animate(obj, SlidingPanel(obj, "Missions panel", new Vector2(0f, 1150f), 0.5f));
+
+        // The start button goes for good once the run starts; the missions tab of the pause menu shows the list only.
+        Animate(obj, SlidingPanel(obj, "Missions panel", new Vector2(0f, 1150f), 0.5f, "StartButton"));
         return obj;
     }
 

@@ -282,9 +282,9 @@ public static class UITemplates
     /// <summary>
     /// A panel that slides in from <paramref name="away"/> (an offset from its place), overshoots a little and
     /// settles; it slides back out the same way. While it is hidden its children are switched off, so a panel off
-    /// screen costs nothing to lay out or draw.
+    /// screen costs nothing to lay out or draw; those named in <paramref name="keepAsIs"/> are not touched.
     /// </summary>
-    public static AnimatorController SlidingPanel(SceneObject panel, string name, Vector2 away, float duration = 0.45f)
+    public static AnimatorController SlidingPanel(SceneObject panel, string name, Vector2 away, float duration = 0.45f, params string[] keepAsIs)
     {
         Vector2 overshoot = -Vector2.Normalize(away) * 28f;
         var hidden = new AnimationClip(name + " hidden", 0.1f).Position("", (0f, away));
@@ -295,6 +295,12 @@ public static class UITemplates
             .Position("", Interpolation.Smooth, (0f, Vector2.Zero), (duration * 0.25f, overshoot), (duration * 0.8f, away));
         foreach (SceneObject child in panel.Children)
         {
+            // A child the panel's owner switches itself (the missions panel's start button) is left alone.
+            if (keepAsIs.Contains(child.Name))
+            {
+                continue;
+            }
+
             hidden.Active(child.Name, (0f, false));
             showing.Active(child.Name, (0f, true));
             shown.Active(child.Name, (0f, true));
