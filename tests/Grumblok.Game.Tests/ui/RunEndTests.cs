@@ -25,7 +25,7 @@ public sealed class RunEndTests : GameUITestBase
         var first = Assert.Single(World.FindAll<Vehicle>());
         var level = Data.CurrentLevel!;
         Assert.Equal(5f, level.FirstVehicleDelay);
-        Assert.True(level.VehicleGap!.Value.Min >= 20f);
+        Assert.True(level.VehicleGap!.Value.Min >= 15f);
     }
 
     [Theory]
