@@ -88,9 +88,9 @@ public sealed class AutoPlayer
         this.seed ^= (uint)seed * 2654435761u;
         summary.Level = this.level;
         observer = new RunObserver(summary);
-        if (this.level > WeaponLessonLevel)
+        if (this.level > WeaponLessonLevel && !ArmLikeAPlayerWhoGotHere())
         {
-            Scenes.Loaded += ArmLikeAPlayerWhoGotHere;
+            Scenes.Loaded += ArmOnceTheDataStoreIsThere;
         }
     }
 
@@ -99,23 +99,33 @@ public sealed class AutoPlayer
 
     // Sent straight to a level past the weapon lesson with a folder that never had it, it plays as a player who got
     // there would: the lesson done and its blaster bought and selected. Without that the monster would run every later
-    // level with no gun at all, which no player ever does.
-    private void ArmLikeAPlayerWhoGotHere(SceneInfo scene, LoadMode mode)
+    // level with no gun at all, which no player ever does. It is done as soon as the data store exists (the intro
+    // makes it), before the level is built, so a replay of the run starts from the same save.
+    private static bool ArmLikeAPlayerWhoGotHere()
     {
-        if (scene.BuildIndex != GameScene)
+        if (DatasManager.Instance is not { } data || data.SceneObject.IsDestroyed)
         {
-            return;
+            return false;
         }
 
-        Scenes.Loaded -= ArmLikeAPlayerWhoGotHere;
-        if (PrefSettings.WeaponTutorialWasCompleted() || DatasManager.Instance is not { } data)
+        // A save that owns a gun already has its own story: it is left as it is.
+        bool ownsGun = data.Items.Any(i => i != global::Store.TypeOfItem.Heart);
+        if (!PrefSettings.WeaponTutorialWasCompleted() && !ownsGun)
         {
-            return;
+            PrefSettings.SetWeaponTutorialCompleted();
+            data.AddItemBought(global::Store.TypeOfItem.Simple);
+            data.LastWeaponSelected = global::Store.TypeOfItem.Simple;
         }
 
-        PrefSettings.SetWeaponTutorialCompleted();
-        data.AddItemBought(global::Store.TypeOfItem.Simple);
-        data.LastWeaponSelected = global::Store.TypeOfItem.Simple;
+        return true;
+    }
+
+    private void ArmOnceTheDataStoreIsThere(SceneInfo scene, LoadMode mode)
+    {
+        if (ArmLikeAPlayerWhoGotHere())
+        {
+            Scenes.Loaded -= ArmOnceTheDataStoreIsThere;
+        }
     }
 
     /// <summary>

@@ -67,7 +67,8 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void Every_run_of_a_session_replays_to_its_recorded_summary_and_never_touches_the_players_files()
     {
-        RecordSession(level: 5, seed: 2, frames: 60 * 75);
+        // Level 10 stays hard: the built-in player dies and retries within the session.
+        RecordSession(level: 10, seed: 2, frames: 60 * 75);
         string[] runs = Directory.GetFiles(RunReplays.FolderIn(dataDir), "run-*");
         Assert.True(runs.Length >= 2, $"{runs.Length} runs recorded");
         string[] before = Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories);
