@@ -1,6 +1,9 @@
 namespace Grumblok.Engine.Rendering;
 
-/// <summary>Draws the cameras: each gathers the drawables of its layers, sorts them and runs its image filters.</summary>
+/// <summary>
+/// Draws the cameras: each gathers the drawables of its layers that reach into its view, in the drawing order the
+/// renderer keeps (sorting layer, sorting order, creation), and runs its image filters.
+/// </summary>
 [EngineState]
 public static class Renderer2D
 {
@@ -41,6 +44,7 @@ public static class Renderer2D
         {
             SortAll();
         }
+
         CameraScratch.Clear();
         CameraScratch.AddRange(Camera.AllEnabled);
         foreach (var c in Camera.Requested)
