@@ -136,6 +136,12 @@ public class WeaponTutorial : Component
     /// <summary>How far the professor steps aside in front of the store, so his bubble leaves the gun in view.</summary>
     public Vector2 professorStoreShift;
 
+    /// <summary>How far his bubble moves from its place above his head in front of the store: up over the offers'
+    /// pictures, clear of their prices.</summary>
+    public Vector2 professorStoreBubbleShift;
+
+    private Vector2 bubbleShifted;
+
     /// <summary>Seconds the professor takes to step in front of the store or back.</summary>
     private const float StepAsideTime = 0.3f;
 
@@ -467,6 +473,16 @@ public class WeaponTutorial : Component
         }
 
         MoveProfessor(inFront ? professorStoreShift : Vector2.Zero);
+        ShiftBubble(inFront ? professorStoreBubbleShift : Vector2.Zero);
+    }
+
+    private void ShiftBubble(Vector2 shift)
+    {
+        if (gameUI?.ProfessorText?.SceneObject.Parent?.GetComponent<UIRect>() is { } bubble)
+        {
+            bubble.AnchoredPosition += shift - bubbleShifted;
+            bubbleShifted = shift;
+        }
     }
 
     private void MoveProfessor(Vector2 shift)

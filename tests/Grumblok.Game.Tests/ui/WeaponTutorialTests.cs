@@ -345,4 +345,23 @@ public sealed class WeaponTutorialTests : WeaponTutorialTestBase
 
     private static List<Projectile> Shots(SceneObject owner) =>
         [.. World.FindAll<Projectile>().Where(p => p.Owner == owner)];
+
+    [Fact]
+    public void In_front_of_the_store_the_professors_bubble_leaves_every_price_in_view()
+    {
+        LoadLevel2(coins: 0);
+        PlayUntilLine(3);
+        WaitForLine(3);
+        Host.RunFor(0.5f);
+
+        Grumblok.Engine.UI.RectF bubble = UI.ProfessorText!.SceneObject.Parent!.GetComponent<UIRect>()!.ScreenBounds;
+        var prices = World.RootObjects.SelectMany(r => r.GetComponentsInChildren<global::Store.Item>(includeInactive: true))
+            .Select(i => i.SceneObject.FindChild("Price")!.GetComponent<UIRect>()!.ScreenBounds).ToList();
+        Assert.Equal(4, prices.Count);
+        foreach (var price in prices)
+        {
+            bool overlaps = price.X < bubble.XMax && bubble.X < price.XMax && price.Y < bubble.YMax && bubble.Y < price.YMax;
+            Assert.False(overlaps, $"the bubble {bubble} covers the price at {price}");
+        }
+    }
 }

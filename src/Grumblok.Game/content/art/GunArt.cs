@@ -54,7 +54,7 @@ public static class GunArt
     /// <summary>The minigun's shot: a thin yellow tracer.</summary>
     public static Sprite Tracer => Cached("tracer", () => PaintCapsule(0.42f, 0.1f, Palette.FireYellow, Palette.White, "Tracer"));
 
-    /// <summary>A shotgun pellet: a small white-hot ball.</summary>
+    /// <summary>A shotgun pellet: a white-hot ball in a fiery shell with an ink outline.</summary>
     public static Sprite Pellet => Cached("pellet", PaintPellet);
 
     /// <summary>A spent brass casing, for the minigun's ejection.</summary>
@@ -191,11 +191,13 @@ public static class GunArt
 
     private static Sprite PaintPellet()
     {
-        var v = new SideView(0.18f, 0.18f, Ppu, 0f);
-        v.Circle(0.09f, 0.09f, 0.08f, Palette.FireYellow);
-        v.Circle(0.095f, 0.095f, 0.045f, Palette.FireWhite);
-        v.Painter.Outline(Palette.Ink, 1.8f);
-        return v.ToSprite("Pellet", v.Pivot(0.09f, 0.09f));
+        // Big enough to follow against the brightest sky: a hot core in a yellow and orange shell, inked all round.
+        var v = new SideView(0.32f, 0.32f, Ppu, 0f);
+        v.Circle(0.16f, 0.16f, 0.14f, Palette.FireOrange);
+        v.Circle(0.165f, 0.165f, 0.1f, Palette.FireYellow);
+        v.Circle(0.17f, 0.17f, 0.055f, Palette.FireWhite);
+        v.Painter.Outline(Palette.Ink, 2.8f);
+        return v.ToSprite("Pellet", v.Pivot(0.16f, 0.16f));
     }
 
     private static Sprite PaintCasing()

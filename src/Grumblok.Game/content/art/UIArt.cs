@@ -485,6 +485,20 @@ public static class UIArt
                 }
 
                 break;
+            case UIIcon.SpeakerMuted:
+                p.FillRect(12f, 36f, 18f, 24f, c);
+                p.FillPolygon(c, 26f, 36f, 50f, 16f, 50f, 80f, 26f, 60f);
+                p.Line(58f, 34f, 84f, 62f, 7f, c);
+                p.Line(58f, 62f, 84f, 34f, 7f, c);
+                break;
+            case UIIcon.MusicMuted:
+                p.FillRect(36f, 18f, 9f, 54f, c);
+                p.FillRect(64f, 12f, 9f, 54f, c);
+                p.FillPolygon(c, 36f, 18f, 73f, 10f, 73f, 24f, 36f, 32f);
+                p.FillEllipse(32f, 72f, 13f, 10f, c);
+                p.FillEllipse(60f, 66f, 13f, 10f, c);
+                p.Line(14f, 14f, 86f, 84f, 8f, Palette.FireRed);
+                break;
             case UIIcon.Play:
                 p.FillPolygon(c, 28f, 14f, 82f, 48f, 28f, 82f);
                 break;
@@ -510,4 +524,6 @@ public enum UIIcon
     Speaker,
     Play,
     Flag,
+    SpeakerMuted,
+    MusicMuted,
 }

@@ -189,9 +189,11 @@ public static partial class MenuScene
     private static Slider VolumeRow(SceneObject panel, string name, string caption, UIIcon icon, float y)
     {
         var row = Rect(name + "Row", panel, Center, new Vector2(0f, y), new Vector2(760f, 110f));
-        Picture(name + "Icon", row.SceneObject, UIArt.Icon(icon), Left, Vector2.Zero, new Vector2(84f, 84f));
+        Image iconImage = Picture(name + "Icon", row.SceneObject, UIArt.Icon(icon), Left, Vector2.Zero, new Vector2(84f, 84f));
         Text(name + "Text", row.SceneObject, caption, 46f, LightText, TextAnchor.MiddleLeft, Left, new Vector2(100f, 2f), new Vector2(200f, 80f));
-        return VolumeSlider(name + "Slider", row.SceneObject, Right, new Vector2(-20f, 0f), new Vector2(430f, 48f));
+        Slider slider = VolumeSlider(name + "Slider", row.SceneObject, Right, new Vector2(-20f, 0f), new Vector2(430f, 48f));
+        UITemplates.MuteIcon(iconImage, slider, icon);
+        return slider;
     }
 
     /// <summary>The topmost canvas: the flash between the screens, the fade to white before a level, the fade-in from white.</summary>

@@ -51,7 +51,10 @@ public static class TutorialTemplates
 
     /// <summary>In front of the store the professor rises from the lower right corner: his bubble covers the other offers,
     /// never the first gun's card or the coin count.</summary>
-    private static readonly Vector2 ProfessorStoreShift = new(60f, -250f);
+    private static readonly Vector2 ProfessorStoreShift = new(200f, -250f);
+
+    /// <summary>There his bubble rises over the offers' pictures and moves back on screen: every price stays in view.</summary>
+    private static readonly Vector2 ProfessorStoreBubbleShift = new(-140f, 80f);
 
     /// <summary>The pieces of the other screens that the tutorial walks the player through.</summary>
     /// <param name="Interface">The in-game interface (professor, pause button, drop-down).</param>
@@ -95,6 +98,7 @@ public static class TutorialTemplates
         tutorial.storeLayer = links.StoreLayer;
         tutorial.professorMenuShift = ProfessorMenuShift;
         tutorial.professorStoreShift = ProfessorStoreShift;
+        tutorial.professorStoreBubbleShift = ProfessorStoreBubbleShift;
 
         tutorial.handMenu = Hand(root, "HandMenu", RectOf(ui.PauseButton), null, new Vector2(1f, 0f), round: true);
         tutorial.handUpgrades = Hand(root, "HandUpgrades", RectOf(links.Settings.upgradesButton), null, new Vector2(1f, -0.25f), round: false);

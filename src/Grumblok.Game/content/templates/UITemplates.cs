@@ -195,6 +195,16 @@ public static class UITemplates
         return refusal;
     }
 
+    /// <summary>Makes a volume row's icon show its crossed-out picture while the slider is at 0.</summary>
+    public static void MuteIcon(Image icon, Slider slider, UIIcon normal)
+    {
+        var volume = icon.SceneObject.AddComponent<VolumeIcon>();
+        volume.slider = slider;
+        volume.image = icon;
+        volume.normal = UIArt.Icon(normal);
+        volume.muted = UIArt.Icon(normal == UIIcon.Music ? UIIcon.MusicMuted : UIIcon.SpeakerMuted);
+    }
+
     /// <summary>A round icon button (the pause button).</summary>
     public static Button RoundButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, UIIcon icon)
     {

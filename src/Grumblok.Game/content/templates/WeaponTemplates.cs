@@ -106,6 +106,7 @@ public static partial class WeaponTemplates
         for (int i = 0; i < PelletAngles.Length; i++)
         {
             SceneObject pellet = Shot("Pellet", GunArt.Pellet, PelletSpeed, PelletAngles[i] == 0f ? GameSounds.ShotgunShot : null, Palette.FireWhite, 0.35f);
+            Trail(pellet, Palette.FireYellow, 0.1f, 40f);
             pellet.SetParent(root, keepWorld: false);
             pellet.Transform.LocalRotation = Transform.AngleZ(PelletAngles[i]);
         }
