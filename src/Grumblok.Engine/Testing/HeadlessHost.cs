@@ -118,6 +118,9 @@ public sealed class HeadlessHost : IDisposable
     {
         if (Current == this)
         {
+            // The engine ends with its host: what its objects do as they go (a run's records written as its scene
+            // ends, say) happens now, into this host's folder, and not while the next engine starts.
+            World.TearDown();
             Current = null;
         }
 

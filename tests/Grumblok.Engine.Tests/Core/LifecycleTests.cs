@@ -210,14 +210,30 @@ public class EngineResetTests
             child = new SceneObject("child", old);
             probe = child.AddComponent(new Probe { Tag = "kept" });
             World.KeepAcrossSceneLoads(old);
+            Probe.Journal.Clear();
         }
 
-        Probe.Journal.Clear();
         using var host = new HeadlessHost();
         Assert.True(old.IsDestroyed);
         Assert.True(child.IsDestroyed);
         Assert.Contains("kept.OnDestroy", Probe.Journal);
         Assert.Empty(World.RootObjects);
+    }
+
+    [Fact]
+    public void A_host_that_ends_tears_its_world_down_while_its_data_folder_is_still_there()
+    {
+        var seen = new List<bool>();
+        string folder;
+        using (var host = new HeadlessHost())
+        {
+            folder = host.DataDir;
+            Directory.CreateDirectory(folder);
+            World.Add(new SceneObject("saver")).AddComponent(new Probe { Tag = "saver", OnGone = () => seen.Add(Directory.Exists(folder)) });
+        }
+
+        Assert.Equal([true], seen);
+        Assert.False(Directory.Exists(folder));
     }
 }
 

@@ -11,6 +11,8 @@ internal sealed class Probe : Component
 
     public Action<Probe>? OnUpdate { get; set; }
 
+    public Action? OnGone { get; set; }
+
     protected internal override void OnCreate() => Journal.Add(Tag + ".OnCreate");
 
     protected internal override void OnEnable() => Journal.Add(Tag + ".OnEnable");
@@ -29,5 +31,9 @@ internal sealed class Probe : Component
 
     protected internal override void OnDisable() => Journal.Add(Tag + ".OnDisable");
 
-    protected internal override void OnDestroy() => Journal.Add(Tag + ".OnDestroy");
+    protected internal override void OnDestroy()
+    {
+        Journal.Add(Tag + ".OnDestroy");
+        OnGone?.Invoke();
+    }
 }
