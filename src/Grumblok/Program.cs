@@ -124,8 +124,22 @@ internal static class Program
         }
 
         Engine.AppPaths.Configure(options.DataDir);
-        return Engine.AppPaths.Prepare();
+        if (Engine.AppPaths.Prepare() is { } problem)
+        {
+            return problem;
+        }
+
+        // Two copies on one data folder would write over each other's progress. The lock lives as long as this
+        // process; the system frees it however the process ends.
+        dataLock = Engine.Files.DataFolderLock.TryTake(Engine.AppPaths.PersistentData, out var running, out var why);
+        return running
+            ? $"GRUMBLOK is already running with this data folder ({Engine.LogText.Quote(Engine.AppPaths.PersistentData)}); close it first"
+            : dataLock is null ? $"the data folder {Engine.LogText.Quote(Engine.AppPaths.PersistentData)} cannot be used ({why})" : null;
     }
+
+    // Held until the process ends.
+    [Engine.ProcessWideCache("the data folder's lock belongs to the process")]
+    private static Engine.Files.DataFolderLock? dataLock;
 
     private static void ApplyLaunchOptions(Options options)
     {

@@ -143,6 +143,7 @@ public static class StoredSettings
         else
         {
             Log.Warn($"could not save the settings to {path}: {problem}");
+            StorageTrouble.Report(problem);
         }
     }
 

@@ -160,6 +160,7 @@ internal sealed class SaveFileStore : IThreadPoolWorkItem
         if (!AtomicFileWriter.TryWrite(Path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), out var problem))
         {
             Log.Warn($"Could not save the player's data to {Path}: {problem}");
+            StorageTrouble.Report(problem);
         }
     }
 

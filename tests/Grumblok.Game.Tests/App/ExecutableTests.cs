@@ -57,6 +57,24 @@ public class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_the_game_is_already_running_and_exits()
+    {
+        Directory.CreateDirectory(dataDir);
+        string[] args = ["--headless", "--frames", "5", "--data-dir", dataDir];
+        using (Engine.Files.DataFolderLock.TryTake(dataDir, out _, out _))
+        {
+            var (code, _, errors) = GameProcess.Run(args, Quick);
+
+            Assert.Equal(2, code);
+            Assert.Contains("already running with this data folder", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+
+        // The lock goes with its holder: the next start runs.
+        var (after, _, afterErrors) = GameProcess.Run(args, Quick);
+        Assert.True(after == 0, afterErrors);
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_exits_with_0()
     {
         foreach (var help in new[] { "--help", "-h" })

@@ -6,7 +6,7 @@ namespace Grumblok.Game.Content;
 public static class PersistentObjects
 {
     /// <summary>
-    /// Adds a copy of the audio manager and of the pause manager to the scene being built. The game's sounds start
+    /// Adds a copy of the audio manager, the pause manager and the save-trouble notice to the scene being built. The game's sounds start
     /// rendering on the thread pool here, if nothing started them earlier; the audio manager waits only for its
     /// three music tracks and the play button's sound.
     /// </summary>
@@ -16,5 +16,6 @@ public static class PersistentObjects
         SoundLibrary.Prepare();
         builder.Add(PersistentTemplates.AudioManager.Build());
         builder.Add(PersistentTemplates.PauseManager.Build());
+        builder.Add(NoticeTemplates.SaveTrouble.Build());
     }
 }

@@ -1,0 +1,66 @@
+using Grumblok.Engine;
+using Grumblok.Engine.Files;
+using Grumblok.Engine.UI;
+
+namespace Brontar.UI;
+
+/// <summary>
+/// Tells the player once, on screen, that progress cannot be saved (the data folder is read-only or full): the game
+/// plays on, but a player who only saw the console would lose what they win. One for the whole application, kept
+/// across scene loads; a later copy removes itself.
+/// </summary>
+public class SaveTroubleNotice : Component
+{
+    /// <summary>The notice's first line.</summary>
+    public const string Headline = "PROGRESS CANNOT BE SAVED";
+
+    /// <summary>The notice's second line.</summary>
+    public const string Reason = "The data folder is read-only or full: play on, but what you win now is not kept.";
+
+    /// <summary>Real seconds the notice stays.</summary>
+    public const float ShowSeconds = 8f;
+
+    private static readonly Singleton<SaveTroubleNotice> Single = new();
+
+    /// <summary>Authored: the panel shown (inactive until needed).</summary>
+    public SceneObject? panel;
+
+    /// <summary>Authored: the line that says why.</summary>
+    public Label? reasonText;
+
+    /// <summary>The notice of the running game.</summary>
+    public static SaveTroubleNotice? Instance => Single.Instance;
+
+    /// <summary>True while the notice is on screen.</summary>
+    public bool IsShowing => panel is { ActiveSelf: true };
+
+    protected override void OnCreate()
+    {
+        if (!Single.Claim(this))
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+
+        World.KeepAcrossSceneLoads(SceneObject);
+        panel?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // The reason itself is in the log; the screen says what it means for the player.
+        if (!StorageTrouble.TryTakeNotice(out _))
+        {
+            return;
+        }
+
+        panel?.SetActive(true);
+        StartSequence(HideLater());
+    }
+
+    private System.Collections.IEnumerator HideLater()
+    {
+        yield return Wait.RealSeconds(ShowSeconds);
+        panel?.SetActive(false);
+    }
+}

@@ -1,0 +1,40 @@
+using Brontar.UI;
+using Grumblok.Engine;
+using Grumblok.Game.Content;
+using Grumblok.Game.Tests.Flow;
+
+namespace Grumblok.Game.Tests.UI;
+
+/// <summary>A data folder that cannot be written at run time: the game plays on and says so once, on screen.</summary>
+public sealed class SaveTroubleNoticeTests : MenuTestBase
+{
+    [Fact]
+    public void A_save_that_cannot_be_written_is_told_once_on_screen_and_the_game_plays_on_across_scenes()
+    {
+        LoadMenu();
+        var notice = SaveTroubleNotice.Instance!;
+        Assert.False(notice.IsShowing);
+
+        // A folder under the temporary name makes every write fail, whoever runs the tests (even root).
+        Directory.CreateDirectory(Path.Combine(Host.DataDir, "info.dat.tmp", "inside"));
+        Data.Coins = 7;
+        Assert.True(Brontar.Datas.DatasManager.FlushPendingWrites(TimeSpan.FromSeconds(10)));
+        Host.Step();
+
+        Assert.True(notice.IsShowing);
+        Assert.Equal(SaveTroubleNotice.Headline, notice.panel!.FindChild("Headline")!.GetComponent<Grumblok.Engine.UI.Label>()!.Text);
+        Assert.Equal(7, Data.Coins);
+
+        Host.LoadScene(GameScene.Name);
+        Host.Step();
+        Assert.Same(notice, SaveTroubleNotice.Instance);
+        Host.RunFor(SaveTroubleNotice.ShowSeconds + 0.1f);
+        Assert.False(notice.IsShowing);
+
+        // Once is enough: later failures only go to the log.
+        Data.Coins = 8;
+        Assert.True(Brontar.Datas.DatasManager.FlushPendingWrites(TimeSpan.FromSeconds(10)));
+        Host.StepFrames(3);
+        Assert.False(notice.IsShowing);
+    }
+}
