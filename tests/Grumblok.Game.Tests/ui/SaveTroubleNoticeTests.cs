@@ -22,7 +22,7 @@ public sealed class SaveTroubleNoticeTests : MenuTestBase
         Host.Step();
 
         Assert.True(notice.IsShowing);
-        Assert.Equal(SaveTroubleNotice.Headline, notice.panel!.FindChild("Headline")!.GetComponent<Grumblok.Engine.UI.Label>()!.Text);
+        Assert.Equal(SaveTroubleNotice.Headline, notice.panel!.FindChild("SaveTroubleHeadline")!.GetComponent<Grumblok.Engine.UI.Label>()!.Text);
         Assert.Equal(7, Data.Coins);
 
         Host.LoadScene(GameScene.Name);

@@ -17,11 +17,11 @@ public static class NoticeTemplates
         root.AddComponent<Canvas>().SortOrder = 95;
         var notice = root.AddComponent<SaveTroubleNotice>();
 
-        var panel = UITemplates.Rect("Panel", root, UITemplates.Top, new Vector2(0f, -90f), new Vector2(1500f, 150f)).SceneObject;
-        UITemplates.Flat("Backdrop", panel, Palette.Ink.WithAlpha(0.88f), raycast: false);
-        UITemplates.Text("Headline", panel, SaveTroubleNotice.Headline, 52f, Palette.MonsterEye, TextAnchor.MiddleCenter,
+        var panel = UITemplates.Rect("SaveTroublePanel", root, UITemplates.Top, new Vector2(0f, -90f), new Vector2(1500f, 150f)).SceneObject;
+        UITemplates.Flat("SaveTroubleShade", panel, Palette.Ink.WithAlpha(0.88f), raycast: false);
+        UITemplates.Text("SaveTroubleHeadline", panel, SaveTroubleNotice.Headline, 52f, Palette.MonsterEye, TextAnchor.MiddleCenter,
             UITemplates.Center, new Vector2(0f, 32f), new Vector2(1460f, 60f));
-        notice.reasonText = UITemplates.Text("Reason", panel, SaveTroubleNotice.Reason, 30f, Palette.White,
+        notice.reasonText = UITemplates.Text("SaveTroubleReason", panel, SaveTroubleNotice.Reason, 30f, Palette.White,
             TextAnchor.MiddleCenter, UITemplates.Center, new Vector2(0f, -34f), new Vector2(1460f, 44f));
         notice.panel = panel;
         return root;
