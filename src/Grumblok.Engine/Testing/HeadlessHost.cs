@@ -63,6 +63,13 @@ public sealed class HeadlessHost : IDisposable
     {
         BeforeFrame?.Invoke();
         GameLoop.RunFrame(seconds, Input.State, Renderer);
+
+        // A window's backend frees the released render textures each frame; headless there is nothing to free,
+        // but the queue must still be emptied, or a soak's heap grows by every texture a level load releases.
+        while (RenderTexture.TryTakeReleased(out _))
+        {
+        }
+
         Input.AfterFrame();
         AfterFrame?.Invoke();
     }

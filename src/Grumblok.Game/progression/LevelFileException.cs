@@ -5,7 +5,7 @@ namespace Brontar.Datas;
 public sealed class LevelFileException : Exception
 {
     public LevelFileException(string file, string field, string problem)
-        : base(field.Length == 0 ? $"Level file '{file}': {problem}" : $"Level file '{file}', field '{field}': {problem}")
+        : base(field.Length == 0 ? $"Level file {Name(file)}: {problem}" : $"Level file {Name(file)}, field {Name(field)}: {problem}")
     {
         File = file;
         Field = field;
@@ -19,4 +19,11 @@ public sealed class LevelFileException : Exception
     public string Field { get; }
 
     public string Problem { get; }
+
+    // File and field names come from the player's disk and file: a name with a line break, or a field name of a
+    // megabyte, is quoted short and escaped so the message stays one readable line.
+    private static string Name(string name) =>
+        name.Length <= Grumblok.Engine.LogText.MaxShown && !name.Any(c => char.IsControl(c) || c == '\'' || char.IsSurrogate(c))
+            ? $"'{name}'"
+            : Grumblok.Engine.LogText.Quote(name);
 }

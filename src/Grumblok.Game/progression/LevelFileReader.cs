@@ -16,6 +16,9 @@ public static class LevelFileReader
     /// <summary>The highest level number a level file may have (the save holds one entry per level).</summary>
     public const int MaxLevel = 999;
 
+    /// <summary>The longest mission text: it must fit one line of the missions panel and of the completion pop-up.</summary>
+    public const int MaxTextLength = 60;
+
     private static readonly string[] LevelFields =
     [
         "level", "speed", "speedMultiplier", "maxMinAliensPresents", "maxBossAliensPresents",
@@ -221,7 +224,7 @@ public static class LevelFileReader
                 string name = item.GetString()!;
                 if (!enemies.Contains(name))
                 {
-                    throw Fail(path, $"\"{name}\" is not an enemy of the game; {ValidEnemies()}");
+                    throw Fail(path, $"{LogText.Quote(name)} is not an enemy of the game; {ValidEnemies()}");
                 }
 
                 anyRoadVehicle |= enemies.IsRoadVehicle(name);
@@ -265,7 +268,7 @@ public static class LevelFileReader
                     fields = required = ["kind", "text", "tanksToKill"];
                     break;
                 default:
-                    throw Fail(path + ".kind", $"\"{kind}\" is not a mission kind; valid kinds: {string.Join(", ", MissionKinds)}");
+                    throw Fail(path + ".kind", $"{LogText.Quote(kind)} is not a mission kind; valid kinds: {string.Join(", ", MissionKinds)}");
             }
 
             CheckFields(m, path, fields, required);
@@ -317,7 +320,7 @@ public static class LevelFileReader
             var valid = enemies.Names.Select(enemies.KindOf).Distinct().Select(k => k.ToString()).Append("Any").ToArray();
             if (!Enum.TryParse(name, ignoreCase: false, out TypeOfEnemy kind) || !valid.Contains(name, StringComparer.Ordinal))
             {
-                throw Fail(path, $"\"{name}\" is not an enemy kind; valid kinds: {string.Join(", ", valid)}");
+                throw Fail(path, $"{LogText.Quote(name)} is not an enemy kind; valid kinds: {string.Join(", ", valid)}");
             }
 
             return kind;
@@ -395,6 +398,8 @@ public static class LevelFileReader
 
             string text = v.GetString()!;
             Require(text.Trim().Length > 0, path, "must not be empty");
+            Require(text.Length <= MaxTextLength, path,
+                $"is {text.Length} characters long, more than the {MaxTextLength} that fit on screen (it starts {LogText.Quote(text)})");
             return text;
         }
 
@@ -416,8 +421,8 @@ public static class LevelFileReader
 
         private static string Describe(JsonElement v) => v.ValueKind switch
         {
-            JsonValueKind.String => $"the text \"{v.GetString()}\"",
-            JsonValueKind.Number => $"the number {v.GetRawText()}",
+            JsonValueKind.String => $"the text {LogText.Quote(v.GetString())}",
+            JsonValueKind.Number => $"the number {LogText.Quote(v.GetRawText()).Trim('"')}",
             JsonValueKind.True or JsonValueKind.False => $"the value {v.GetRawText()}",
             JsonValueKind.Null => "null",
             JsonValueKind.Array => "a list",

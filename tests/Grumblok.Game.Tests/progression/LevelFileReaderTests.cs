@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brontar.Datas;
 using Grumblok.Game.Content;
@@ -138,6 +139,45 @@ public sealed class LevelFileReaderTests : IDisposable
         Assert.StartsWith(field, e.Field, StringComparison.Ordinal);
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
         Assert.StartsWith($"Level file 'level03.json', field '{e.Field}': ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("mainMission.text")]
+    [InlineData("enemiesToSpawn[0]")]
+    [InlineData("mainMission.kind")]
+    public void A_huge_or_multi_line_text_is_refused_with_one_short_line_quoting_its_start(string path)
+    {
+        var value = "JUMP\nwarning: forged " + new string('X', 10_000_000);
+        var json = Mutate(path.StartsWith("enemiesToSpawn", StringComparison.Ordinal) ? "enemiesToSpawn" : path,
+            path.StartsWith("enemiesToSpawn", StringComparison.Ordinal)
+                ? JsonSerializer.Serialize(new[] { value })
+                : JsonSerializer.Serialize(value));
+
+        var e = Assert.Throws<LevelFileException>(() => Read(json));
+
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains("\"JUMP\\nwarning: forged XXX", e.Message, StringComparison.Ordinal);
+        Assert.True(e.Message.Length < 400, $"{e.Message.Length} characters");
+    }
+
+    [Fact]
+    public void A_mission_text_that_fits_the_screen_is_kept_and_a_longer_one_is_refused()
+    {
+        var longest = new string('A', LevelFileReader.MaxTextLength);
+        Assert.Equal(longest, Read(Mutate("mainMission.text", JsonSerializer.Serialize(longest))).MainMission.missionText);
+
+        var e = Assert.Throws<LevelFileException>(() => Read(Mutate("mainMission.text", JsonSerializer.Serialize(longest + "A"))));
+        Assert.Contains($"more than the {LevelFileReader.MaxTextLength} that fit on screen", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_field_or_file_name_with_a_line_break_is_quoted_on_one_line()
+    {
+        var json = ValidLevel.Replace("\"level\"", "\"lev\\nel\"", StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("my\nlevel.json", json, EnemyTemplates.Catalog()));
+
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.StartsWith("Level file \"my\\nlevel.json\", field \"lev\\nel\": ", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
