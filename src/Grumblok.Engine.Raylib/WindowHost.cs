@@ -56,6 +56,12 @@ public sealed class WindowHost
     /// <summary>After each frame.</summary>
     public event Action? AfterFrame;
 
+    /// <summary>
+    /// Chooses each frame's real seconds from the seconds measured, or holds the game (false: the frame is only
+    /// drawn): a replay plays its recorded frames and holds while paused. Null runs every frame on the measured time.
+    /// </summary>
+    public FramePacer? Pace { get; set; }
+
     /// <summary>Before the window closes.</summary>
     public event Action? Closing;
 
@@ -138,6 +144,9 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>The most frames per second without vsync (60 unless changed; a replay played faster raises it).</summary>
+    public static void SetFrameCap(int fps) => RL.SetTargetFPS(Math.Max(1, fps));
+
     /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
     public static void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
 
@@ -169,7 +178,16 @@ public sealed class WindowHost
             drawing = true;
             renderer.SetWindow(box, renderWidth, renderHeight);
             PassTimer?.Restart();
-            GameLoop.RunFrame(frameSeconds, input, renderer);
+            var seconds = frameSeconds;
+            if (Pace == null || Pace(frameSeconds, out seconds))
+            {
+                GameLoop.RunFrame(seconds, input, renderer);
+            }
+            else
+            {
+                GameLoop.Draw(renderer);
+            }
+
             renderer.Present();
             FramesRun++;
             var capture = settings.CapturePath != null && settings.Frames == FramesRun;
@@ -276,6 +294,9 @@ public sealed class WindowHost
         return ok;
     }
 }
+
+/// <summary>The real seconds of the coming frame from those measured; false holds the game for this frame.</summary>
+public delegate bool FramePacer(float measured, out float seconds);
 
 /// <summary>Changes a frame's input in place.</summary>
 public delegate void InputFilter(ref InputState input);

@@ -64,6 +64,7 @@ internal static class Program
 
             if (options.Replay != null && options.Headless)
             {
+                ArtWarmup.Start();
                 return ReplayPlayer.RunHeadless(options.Replay, Console.Out, Console.Error);
             }
 

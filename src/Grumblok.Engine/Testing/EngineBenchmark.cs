@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Grumblok.Engine.Rendering;
+using Grumblok.Engine.Replays;
 
 namespace Grumblok.Engine.Testing;
 
@@ -28,10 +29,50 @@ public static class EngineBenchmark
         output.WriteLine("  with a sprite on each object and a camera drawing them (renderer that draws nothing):");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  time per frame:      {drawn.MicrosecondsPerFrame,8:F1} µs"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated per frame: {drawn.BytesPerFrame,8:F1} bytes"));
+
+        // The first loop again with a replay recording every frame.
+        var recorded = Measure(ObjectCount, FrameCount, withSprites: false, record: true);
+        output.WriteLine("  the first loop with a replay recording every frame:");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  time per frame:      {recorded.MicrosecondsPerFrame,8:F1} µs"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated per frame: {recorded.BytesPerFrame,8:F1} bytes"));
+        var r = MeasureRecording(100_000);
+        output.WriteLine("  recording alone, frames as a window gives them (the time varies, the pointer moves, keys come and go):");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  time per frame:      {r.Microseconds,8:F3} µs, {r.Allocated:F1} bytes allocated"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  file per frame:      {r.Raw,8:F1} bytes before compression, {r.Compressed:F1} after ({r.Compressed * 60 * 60 / 1024:F1} KB per minute at 60 fps)"));
+    }
+
+    /// <summary>The cost of recording <paramref name="frames"/> window-like frames: main-thread time and bytes, and the file's bytes per frame.</summary>
+    public static (double Microseconds, double Allocated, double Raw, double Compressed) MeasureRecording(int frames)
+    {
+        var start = new ReplayStart { GameVersion = "bench", Engine = EngineSnapshot.Capture() };
+        var recorder = new ReplayRecorder(start);
+        var input = default(InputState);
+        var jitter = new Random(3);
+        var seconds = new float[1024];
+        for (var i = 0; i < seconds.Length; i++)
+        {
+            seconds[i] = (1f / 60f) + (float)((jitter.NextDouble() - 0.5) * 0.002);
+        }
+
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            input.PointerPosition = new Vector2(400f + (i % 600), 300f + ((i * 7) % 400));
+            input.PrimaryHeld = (i / 20) % 3 == 0;
+            input.KeysHeld = (i / 45) % 2 == 0 ? 1UL << (int)Key.J : 0;
+            recorder.RecordFrame(seconds[i & 1023], input);
+        }
+
+        clock.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var size = 0;
+        recorder.Finish(ReplayEnd.Quit, "", 0, bytes => size = bytes.Length).Wait();
+        return (clock.Elapsed.TotalMilliseconds * 1000.0 / frames, allocated / (double)frames, recorder.RawBytes / (double)frames, size / (double)frames);
     }
 
     /// <summary>Runs the loop and returns the figures (tests call it with small counts).</summary>
-    public static (double MicrosecondsPerFrame, double BytesPerFrame) Measure(int objects, int frames, bool withSprites = false)
+    public static (double MicrosecondsPerFrame, double BytesPerFrame) Measure(int objects, int frames, bool withSprites = false, bool record = false)
     {
         var wasLogging = Log.ToConsole;
         Log.ToConsole = false;
@@ -67,6 +108,10 @@ public static class EngineBenchmark
             });
             host.LoadScene(0);
             host.StepFrames(WarmUpFrames);
+            if (record)
+            {
+                GameLoop.Recorder = new ReplayRecorder(new ReplayStart { GameVersion = "bench", Engine = EngineSnapshot.Capture() });
+            }
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();

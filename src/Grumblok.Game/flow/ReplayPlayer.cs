@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brontar;
 using Brontar.Datas;
 using Grumblok.Engine;
 using Grumblok.Engine.Audio;
@@ -12,7 +13,7 @@ using Grumblok.Game.Content;
 namespace Grumblok.Game.Flow;
 
 /// <summary>
-/// Plays a recorded run again. It starts the menu in a data folder of its own holding the run's save file and
+/// Plays a recorded run again. It starts the lasting objects in a data folder of its own holding the run's save file and
 /// settings (so the player's own save and records are never touched), has the run's scene built at the same point of
 /// a frame as it was, puts the engine's clocks, random generator and input back as they were there, and then feeds
 /// the recorded frames one by one with their real seconds and their input. The run is watched by the same
@@ -101,6 +102,7 @@ public sealed class ReplayPlayer
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         var clock = Stopwatch.StartNew();
+        double startSeconds = 0;
         Exception? failure = null;
         try
         {
@@ -109,6 +111,8 @@ public sealed class ReplayPlayer
                 host.Input.State = default;
                 host.Step(s);
             });
+            startSeconds = clock.Elapsed.TotalSeconds;
+            clock.Restart();
             while (TryNext(out ReplayFrame next))
             {
                 host.Input.State = next.Input;
@@ -130,7 +134,7 @@ public sealed class ReplayPlayer
         string summary = Observer.Summary.ToString();
         output.WriteLine(summary);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"replay: {FramesPlayed} of {Replay.FrameCount} frames in {seconds:0.00} s real ({FramesPlayed / Math.Max(seconds, 1e-9):0} frames per second)"));
+            $"replay: {FramesPlayed} of {Replay.FrameCount} frames in {seconds:0.00} s real ({FramesPlayed / Math.Max(seconds, 1e-9):0} frames per second), {startSeconds:0.00} s to build the run's scene"));
         return Verdict(summary, failure, output);
     }
 
@@ -142,19 +146,60 @@ public sealed class ReplayPlayer
     {
         ArgumentNullException.ThrowIfNull(loadNow);
         ArgumentNullException.ThrowIfNull(step);
-        ReplayStart start = Replay.Start;
-        PrepareData(start);
-        Scenes.Building += Building;
-        loadNow(MenuScene.BuildIndex);
+        loadNow(Prepare());
 
         // Two frames, so the lasting objects (data store, audio, pause) have started as they had in the run.
         step(BootFrame);
         step(BootFrame);
-        Trigger(start, loadNow, step);
+        Trigger(Replay.Start, loadNow, step);
         if (!reached)
         {
             throw new ReplayException("the replay's level could not be started");
         }
+    }
+
+    /// <summary>
+    /// The data folder and settings as the run began; returns the scene to build first (the lasting objects), then
+    /// run two frames and <see cref="RequestRunScene"/>.
+    /// </summary>
+    public int Prepare()
+    {
+        PrepareData(Replay.Start);
+        Scenes.Building += Building;
+        return RegisterStartScene();
+    }
+
+    /// <summary>True once the run's scene has been built with the engine put back as it was.</summary>
+    public bool Reached => reached;
+
+    /// <summary>Asks for the run's scene as it came in; the next frame builds it (a window's replay: a direct build comes at the frame's end).</summary>
+    public void RequestRunScene()
+    {
+        ChooseLevel(Replay.Start.Level);
+        if (Replay.Start.Entry == SceneEntry.FrameStart)
+        {
+            Scenes.LoadAsync(Replay.Start.SceneIndex);
+        }
+        else
+        {
+            Scenes.Load(Replay.Start.SceneIndex);
+        }
+    }
+
+    // A scene of the lasting objects alone, as the intro makes them (audio, pause, data store, sign-in): the run's
+    // scene comes after them in the world's order as it did after the intro, without the menu's pictures to paint.
+    private static int RegisterStartScene()
+    {
+        int index = Scenes.Count;
+        Scenes.Register(index, "ReplayStart", scene =>
+        {
+            PersistentObjects.AddTo(scene);
+            var data = new SceneObject("DatasManager");
+            data.AddComponent<DatasManager>().levelsDatas = GameLevels.All;
+            scene.Add(data);
+            scene.Add(new SceneObject("SocialManager")).AddComponent<SocialManager>();
+        });
+        return index;
     }
 
     /// <summary>The first frame of the scene with the run, requested the way the run's scene came in.</summary>

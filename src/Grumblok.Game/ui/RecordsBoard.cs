@@ -56,6 +56,9 @@ public class RecordsBoard : Component
         }
     });
 
+    /// <summary>Plays the latest run again (in a window of its own); live only while there is one.</summary>
+    public Button? watchLastButton;
+
     /// <summary>Fills the board from the records file and shows it.</summary>
     public void Show()
     {
@@ -97,6 +100,20 @@ public class RecordsBoard : Component
             runs += record?.Runs ?? 0;
             wins += record?.Wins ?? 0;
             coins += record?.CoinsEarned ?? 0;
+        }
+
+        string replays = Grumblok.Game.Flow.RunReplays.Folder;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            if (rows[i].watchButton is { } watch)
+            {
+                watch.Interactable = Grumblok.Game.Flow.RunReplays.BestRun(replays, i + 1) != null;
+            }
+        }
+
+        if (watchLastButton != null)
+        {
+            watchLastButton.SceneObject.SetActive(Grumblok.Game.Flow.RunReplays.LatestRun(replays) != null);
         }
 
         if (totalsText != null)

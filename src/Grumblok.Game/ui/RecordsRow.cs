@@ -16,4 +16,7 @@ public class RecordsRow : Component
 
     /// <summary>The three stars, lit for the stars the level was last won with.</summary>
     public Image[] stars = [];
+
+    /// <summary>The whole line as a button: it plays the level's best run again (live only while there is one).</summary>
+    public Button? watchButton;
 }

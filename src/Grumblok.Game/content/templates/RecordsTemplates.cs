@@ -5,6 +5,7 @@ using Grumblok.Engine;
 using Grumblok.Engine.Rendering;
 using Grumblok.Engine.UI;
 using Grumblok.Game.Content.Art;
+using Grumblok.Game.Flow;
 using static Grumblok.Game.Content.UITemplates;
 
 namespace Grumblok.Game.Content;
@@ -71,11 +72,24 @@ public static class RecordsTemplates
                     new Vector2(Columns[2].X - 40f + ((s - 1) * 48f) - 22f, 0f), new Vector2(44f, 44f));
             }
 
+            // The line is a button that plays the level's best run again.
+            var highlight = row.AddComponent<Image>();
+            highlight.Color = Palette.White.WithAlpha(0.05f);
+            var watch = row.AddComponent<Button>();
+            watch.TargetGraphic = highlight;
+            int level = i + 1;
+            watch.OnClick.AddListener(() => ReplayLauncher.WatchBest(level));
+            r.watchButton = watch;
             board.rows[i] = r;
         }
 
-        board.totalsText = Text("TotalsText", w, string.Empty, 38f, LightText, TextAnchor.MiddleCenter, Bottom, new Vector2(0f, 40f),
-            new Vector2(BoardSize.X - 100f, 70f));
+        Button last = UIFactory.CreateButton("WatchLastButton", w, new Vector2(330f, 64f), "WATCH LAST RUN", Palette.InkSoft, 28f);
+        last.GetComponent<UIRect>()!.Place(new Vector2(1f, 0f), new Vector2(-40f, 44f), new Vector2(330f, 64f));
+        last.OnClick.AddListener(() => ReplayLauncher.WatchLatest());
+        board.watchLastButton = last;
+
+        board.totalsText = Text("TotalsText", w, string.Empty, 34f, LightText, TextAnchor.MiddleLeft, Bottom, new Vector2(-180f, 40f),
+            new Vector2(BoardSize.X - 460f, 70f));
         return board;
     }
 
