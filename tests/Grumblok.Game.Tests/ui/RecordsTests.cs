@@ -18,6 +18,24 @@ public sealed class RecordsTests : GameUITestBase
     private RecordsBoard Board => FindInactive<LostPanel>().recordsBoard!;
 
     [Fact]
+    public void The_board_offers_a_levels_best_run_and_the_last_run_to_watch_once_they_are_kept()
+    {
+        LoadGame(level: 3);
+        Board.Refresh();
+        Assert.False(Board.watchLastButton!.SceneObject.ActiveSelf);
+        Assert.All(Board.rows, r => Assert.False(r.watchButton!.Interactable));
+
+        string folder = Grumblok.Game.Flow.RunReplays.FolderIn(Host.DataDir);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "best-level-03.grumblok-replay"), "");
+        File.WriteAllText(Path.Combine(folder, "run-20261226-180000-00001-000-level03.grumblok-replay"), "");
+        Board.Refresh();
+
+        Assert.True(Board.watchLastButton.SceneObject.ActiveSelf);
+        Assert.Equal([false, false, true, false], Board.rows.Take(4).Select(r => r.watchButton!.Interactable));
+    }
+
+    [Fact]
     public void A_run_counts_its_start_coins_and_death_and_the_trophy_shows_them_on_the_board()
     {
         LoadGame(level: 3, coins: 5);
