@@ -11,14 +11,6 @@ namespace Grumblok.Engine;
 /// </summary>
 public static class GameLoop
 {
-    /// <summary>
-    /// Raised at the start of every engine reset, so the game can clear its own process-wide state with it (a new
-    /// engine is a fresh start, as at process start). Never cleared by the reset itself. State kept in an
-    /// <see cref="EngineLocal{T}"/> or an <see cref="EngineEvent{T}"/> needs no hook: the reset drops it.
-    /// </summary>
-    [field: ProcessWideCache("the hook by which state outside the engine hears of a reset")]
-    public static event Action? BeforeEngineReset;
-
     /// <summary>Records every frame's time and input as the frame begins (a replay of the run); null records nothing.</summary>
     public static ReplayRecorder? Recorder
     {
@@ -28,13 +20,17 @@ public static class GameLoop
 
     private static readonly EngineLocal<ReplayRecorder> RecorderSlot = new();
 
-    /// <summary>Clears every engine static: a fresh engine, as at process start.</summary>
+    /// <summary>
+    /// Clears every engine static: a fresh engine, as at process start. State of the game with a static name lives
+    /// in an <see cref="EngineLocal{T}"/>, <see cref="EngineEvent{T}"/>, <see cref="Singleton{T}"/> or
+    /// <see cref="EngineCounter"/>, which this drops with the rest; only caches marked
+    /// <see cref="ProcessWideCacheAttribute"/> outlive it.
+    /// </summary>
     public static void ResetEngine(int seed)
     {
         // Tear the old engine down properly first: its components unsubscribe from static events in OnDestroy, and
         // a stale subscriber would otherwise act on the next engine's world.
         World.TearDown();
-        BeforeEngineReset?.Invoke();
         World.Reset();
         EngineSlots.Reset();
         Sequences.Reset();
