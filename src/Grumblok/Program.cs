@@ -70,6 +70,10 @@ internal static class Program
 
             ApplyLaunchOptions(options);
 
+            // Painted art and music are kept between runs (in the data folder when it was moved, so a test run
+            // touches nothing of the player's).
+            Engine.Rendering.ArtCache.Folder = Engine.Rendering.ArtCache.DefaultFolder(
+                options.DataDir ?? Environment.GetEnvironmentVariable(Engine.AppPaths.DataDirVariable));
             if (options.Headless)
             {
                 ArtWarmup.Start();

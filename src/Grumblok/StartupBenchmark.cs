@@ -7,10 +7,11 @@ using Grumblok.Engine.Raylib;
 namespace Grumblok;
 
 /// <summary>
-/// <c>--bench startup</c>: starts the game itself again and again, each time in a fresh data folder, and reports how
-/// long a player waits: process start to the first picture in the window (the loading picture), to the menu's first
-/// frame, <c>--level 1</c> to the level's first frame, and the level list's PLAY to the level's first frame (the
-/// built-in player presses it). Medians of three. Needs a display (run it under xvfb-run on a server).
+/// <c>--bench startup</c>: starts the game itself again and again and reports how long a player waits: process start
+/// to the first picture in the window (the loading picture), to the menu's first frame, <c>--level 1</c> to the
+/// level's first frame, and the level list's PLAY to the level's first frame (the built-in player presses it). A
+/// first start runs in a fresh data folder (nothing cached); a later start in the folder of an earlier run. Medians
+/// of three. Needs a display (run it under xvfb-run on a server).
 /// </summary>
 public static class StartupBenchmark
 {
@@ -21,36 +22,52 @@ public static class StartupBenchmark
 
     public static void Run(TextWriter output)
     {
-        (string Name, string Probe, string[] Args)[] cases =
+        (string Name, string Probe, string[] Args, bool Later)[] cases =
         [
-            ("start -> first picture", "first", []),
-            ("start -> menu's first frame", "menu", []),
-            ("--level 1: start -> level's first frame", "level", ["--level", "1"]),
-            ("PLAY -> level's first frame", "play", ["--autoplay"]),
+            ("start -> first picture", "first", [], false),
+            ("start -> menu's first frame, first start", "menu", [], false),
+            ("start -> menu's first frame, later start", "menu", [], true),
+            ("--level 1 -> level's first frame, first start", "level", ["--level", "1"], false),
+            ("--level 1 -> level's first frame, later start", "level", ["--level", "1"], true),
+            ("PLAY -> level's first frame", "play", ["--autoplay"], false),
         ];
-        output.WriteLine($"start-up, median of {Runs} runs each, a fresh data folder every run (so every start is a first start):");
-        foreach (var (name, probe, args) in cases)
+        output.WriteLine($"start-up, median of {Runs} runs each; a first start has a fresh data folder (no cache), a later start the folder of an earlier run:");
+        foreach (var (name, probe, args, later) in cases)
         {
             var times = new List<double>();
             string? problem = null;
-            for (var i = 0; i < Runs && problem == null; i++)
+            var shared = later ? Directory.CreateTempSubdirectory("grumblok-startup-") : null;
+            try
             {
-                var t = RunChild(probe, args, out problem);
-                if (t is { } s)
+                if (shared != null)
                 {
-                    times.Add(s);
+                    // The run that fills the cache.
+                    _ = RunChild(probe, args, shared.FullName, out problem);
                 }
+
+                for (var i = 0; i < Runs && problem == null; i++)
+                {
+                    var t = RunChild(probe, args, shared?.FullName, out problem);
+                    if (t is { } s)
+                    {
+                        times.Add(s);
+                    }
+                }
+            }
+            finally
+            {
+                Delete(shared);
             }
 
             if (times.Count == 0)
             {
-                output.WriteLine($"  {name,-42} failed: {problem}");
+                output.WriteLine($"  {name,-50} failed: {problem}");
                 continue;
             }
 
             times.Sort();
             var all = string.Join(", ", times.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-42} {times[times.Count / 2],6:F2} s   ({all})"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-50} {times[times.Count / 2],6:F2} s   ({all})"));
         }
     }
 
@@ -109,10 +126,21 @@ public static class StartupBenchmark
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
-    private static double? RunChild(string probe, string[] args, out string? problem)
+    private static void Delete(DirectoryInfo? folder)
+    {
+        try
+        {
+            folder?.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static double? RunChild(string probe, string[] args, string? dataDir, out string? problem)
     {
         problem = null;
-        var data = Directory.CreateTempSubdirectory("grumblok-startup-");
+        var data = dataDir != null ? new DirectoryInfo(dataDir) : Directory.CreateTempSubdirectory("grumblok-startup-");
         try
         {
             var start = new ProcessStartInfo
@@ -165,12 +193,9 @@ public static class StartupBenchmark
         }
         finally
         {
-            try
+            if (dataDir == null)
             {
-                data.Delete(recursive: true);
-            }
-            catch (IOException)
-            {
+                Delete(data);
             }
         }
     }

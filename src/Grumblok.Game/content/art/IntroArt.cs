@@ -79,7 +79,8 @@ public static partial class IntroArt
     {
         lock (Gate)
         {
-            return frames ??= PaintFrames();
+            // Painting all of them takes seconds: a later start takes them from the cache.
+            return frames ??= ArtCache.Textures("intro-frames", ArtCache.CodeVersion(typeof(IntroArt)), PaintFrames);
         }
     }
 

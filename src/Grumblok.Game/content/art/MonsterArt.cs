@@ -107,41 +107,47 @@ public static partial class MonsterArt
                 return frames;
             }
 
-            PartSet set = Parts();
-            var names = new List<string>();
-            foreach (var (name, count) in AnimationTable)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    names.Add(name + i);
-                }
-            }
-
-            // The poses only read the shared parts (the tails are cached under their own lock), so they are posed
-            // side by side; the sheet takes them in order, so it comes out the same however they were scheduled.
-            var posed = new (Painter Picture, Vector2 Pivot)[names.Count];
-            Parallel.For(0, names.Count, i =>
-            {
-                Pose pose = PoseOf(names[i]);
-                posed[i] = Crop(Compose(set, pose), pose.Settle);
-                Interlocked.Increment(ref posedCount);
-            });
-            var sheet = new SpriteSheet("monster");
-            for (var i = 0; i < names.Count; i++)
-            {
-                sheet.Add(posed[i].Picture, names[i], PixelsPerUnit, posed[i].Pivot);
-            }
-
-            Sprite[] sprites = sheet.Build();
+            // The sheet takes seconds to paint: a later start takes it from the cache.
+            Sprite[] sprites = ArtCache.Sheet("monster-sheet", ArtCache.CodeVersion(typeof(MonsterArt)), PaintSheet);
             var map = new Dictionary<string, Sprite>(sprites.Length);
-            for (var i = 0; i < sprites.Length; i++)
+            foreach (var sprite in sprites)
             {
-                map[names[i]] = sprites[i];
+                map[sprite.Name] = sprite;
             }
 
             frames = map;
             return map;
         }
+    }
+
+    private static Sprite[] PaintSheet()
+    {
+        PartSet set = Parts();
+        var names = new List<string>();
+        foreach (var (name, count) in AnimationTable)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                names.Add(name + i);
+            }
+        }
+
+        // The poses only read the shared parts (the tails are cached under their own lock), so they are posed
+        // side by side; the sheet takes them in order, so it comes out the same however they were scheduled.
+        var posed = new (Painter Picture, Vector2 Pivot)[names.Count];
+        Parallel.For(0, names.Count, i =>
+        {
+            Pose pose = PoseOf(names[i]);
+            posed[i] = Crop(Compose(set, pose), pose.Settle);
+            Interlocked.Increment(ref posedCount);
+        });
+        var sheet = new SpriteSheet("monster");
+        for (var i = 0; i < names.Count; i++)
+        {
+            sheet.Add(posed[i].Picture, names[i], PixelsPerUnit, posed[i].Pivot);
+        }
+
+        return sheet.Build();
     }
 
     private static PartSet Parts()

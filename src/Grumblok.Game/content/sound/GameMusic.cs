@@ -1,5 +1,6 @@
 using Grumblok.Engine;
 using Grumblok.Engine.Audio;
+using Grumblok.Engine.Rendering;
 
 namespace Grumblok.Game.Content;
 
@@ -13,9 +14,10 @@ public static class GameMusic
     // Music peaks a little under the effects, so a crash or a coin always sits on top of it.
     private const float Peak = 0.8f;
 
-    private static readonly Lazy<AudioClip> MenuClip = new(RenderMenu);
-    private static readonly Lazy<AudioClip> GameplayClip = new(RenderGameplay);
-    private static readonly Lazy<AudioClip> DeathClip = new(RenderDeath);
+    // A track takes a second or more to render: a later start takes it from the cache.
+    private static readonly Lazy<AudioClip> MenuClip = new(() => Cached("music-menu", RenderMenu));
+    private static readonly Lazy<AudioClip> GameplayClip = new(() => Cached("music-gameplay", RenderGameplay));
+    private static readonly Lazy<AudioClip> DeathClip = new(() => Cached("music-death", RenderDeath));
 
     /// <summary>The menu's music: bouncy and playful, 16 bars at 120 beats per minute, looping.</summary>
     public static AudioClip Menu => MenuClip.Value;
@@ -32,6 +34,9 @@ public static class GameMusic
         (nameof(Gameplay), RenderGameplay, GameplayClip),
         (nameof(Death), RenderDeath, DeathClip),
     ];
+
+    private static AudioClip Cached(string kind, Func<AudioClip> render) =>
+        ArtCache.Clip(kind, ArtCache.CodeVersion(typeof(GameMusic)), render);
 
     private static AudioClip RenderMenu() => MenuTheme.Render("Menu theme", Peak);
 
