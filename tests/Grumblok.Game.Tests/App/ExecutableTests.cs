@@ -141,6 +141,28 @@ public class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void In_a_window_a_replay_plays_its_recorded_frames_under_the_playback_bar()
+    {
+        var xvfb = GameProcess.FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            output.WriteLine("skipped: xvfb-run is not installed (Debian package xvfb), so no virtual screen can be opened");
+            return;
+        }
+
+        var replay = Path.Combine(AppContext.BaseDirectory, "flow", "fixtures", "replay-level05.grumblok-replay");
+        var shot = Path.Combine(dataDir, "shots", "replay.png");
+        var (code, printed, errors) = GameProcess.Run(
+            ["--replay", replay, "--capture", shot, "--frames", "120"], TimeSpan.FromMinutes(3),
+            viaProgram: xvfb, viaArgs: ["-a", "-s", "-screen 0 1920x1080x24"]);
+
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        Assert.Contains("run level 5:", printed, StringComparison.Ordinal);
+        Assert.Contains("replay: stopped after 117 of ", printed, StringComparison.Ordinal);
+        Assert.True(File.Exists(shot));
+    }
+
+    [Fact]
     public void In_a_window_the_game_captures_frame_30_as_a_picture_and_exits_with_0()
     {
         var xvfb = GameProcess.FindOnPath("xvfb-run");

@@ -188,6 +188,22 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("replay: the run's error happened again at frame 150: System.InvalidOperationException: boom", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_playback_bar_tells_its_buttons_apart_and_takes_no_pointer_from_the_game()
+    {
+        using var host = new HeadlessHost(1, dataDir, NullRenderer.Instance);
+        ReplayBar bar = ReplayBar.Create();
+        host.Step();
+        bar.Show(0.5f, 10, 20, paused: false, speed: 2, ended: false);
+        host.Step();
+
+        Assert.Equal(
+            [ReplayBar.Command.Pause, ReplayBar.Command.Speed2, ReplayBar.Command.Speed4, ReplayBar.Command.Exit, ReplayBar.Command.None, ReplayBar.Command.None],
+            new[] { 75f, 195f, 315f, 435f, 1200f }.Select(x => bar.At(new System.Numerics.Vector2(x, 32f)))
+                .Append(bar.At(new System.Numerics.Vector2(75f, 540f))));
+        Assert.All(World.FindAll<Grumblok.Engine.UI.Graphic>(), g => Assert.False(g.RaycastTarget));
+    }
+
     public void Dispose()
     {
         LaunchOptions.Reset();
