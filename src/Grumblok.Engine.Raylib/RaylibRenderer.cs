@@ -33,6 +33,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private ShaderCache.Program? activeProgram;
     private RenderTexture? sameTargetScratch;
     private RenderTexture? bound;
+    private bool blendOff;
     private Letterbox window = new(0f, 0f, 1f, 1f, 1f);
     private int windowWidth = 1;
     private int windowHeight = 1;
@@ -77,6 +78,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         activeMaterial = null;
         activeProgram = null;
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        blendOff = false;
         Rlgl.SetBlendMode(NativeBlend.CustomSeparate);
 
         // The bars: the whole window black, then the virtual screen's letterbox is drawn over.
@@ -208,6 +211,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Present()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        blendOff = false;
         RL.EndShaderMode();
         RL.EndTextureMode();
         Rlgl.DisableScissorTest();
@@ -272,6 +277,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         // The engine's blend materials stand for a way of blending; their shader is a plain pass.
         var blend = ReferenceEquals(material, BlendMaterials.Additive) ? EngineBlend.Additive : material?.Blend ?? EngineBlend.Alpha;
+        if (blend == EngineBlend.Opaque)
+        {
+            Rlgl.DisableColorBlend();
+            blendOff = true;
+        }
+        else if (blendOff)
+        {
+            Rlgl.EnableColorBlend();
+            blendOff = false;
+        }
+
         if (blend == EngineBlend.Screen)
         {
             // Source plus target times one minus source: 1 - (1 - target)(1 - source), channel by channel.

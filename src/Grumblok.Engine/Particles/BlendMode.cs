@@ -9,6 +9,12 @@ public enum BlendMode
     /// <summary>Light adds up: fire, sparks, glows (drawn through <see cref="BlendMaterials.Additive"/>).</summary>
     Additive,
 
+    /// <summary>
+    /// Covers what lies beneath: drawn without blending, which saves reading the target back. Only for a material
+    /// whose every pixel is solid (the sky); a see-through pixel would be written as it is.
+    /// </summary>
+    Opaque,
+
     /// <summary>Brightens like light through a haze: 1 - (1 - below) x (1 - colour); never burns out what is bright.</summary>
     Screen,
 }

@@ -35,6 +35,19 @@ public sealed class BackgroundManagerTests : IDisposable
     private static int IndexOf(Texture? texture, Texture[] all) => Array.IndexOf(all, texture);
 
     [Fact]
+    public void Every_sky_of_the_game_is_solid_so_it_may_be_drawn_without_blending()
+    {
+        // The sky's material draws without blending: a see-through pixel would show as it is, not over the clear colour.
+        foreach (Texture sky in Grumblok.Game.Content.Art.SkyArt.Backgrounds)
+        {
+            for (int i = 3; i < sky.Pixels.Length; i += 4)
+            {
+                Assert.True(sky.Pixels[i] == 255, $"{sky.Name} has a see-through pixel at {i / 4}");
+            }
+        }
+    }
+
+    [Fact]
     public void A_change_starts_every_ten_seconds_and_its_fade_takes_about_two_seconds_plus_two_frames()
     {
         BackgroundManager sky = AddSky();

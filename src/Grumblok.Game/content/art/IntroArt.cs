@@ -43,6 +43,7 @@ public static partial class IntroArt
     private static readonly object Gate = new();
     private static Texture[]? frames;
     private static int painted;
+    private static int partsPainted;
 
     // Where the head rests once risen behind the towers, and its roaring mouth.
     private const float HeadScale = 0.85f;
@@ -72,7 +73,8 @@ public static partial class IntroArt
     ];
 
     /// <summary>How many of the frames are painted, 0..1 (for the loading picture; read from any thread).</summary>
-    public static float PaintedFraction => Volatile.Read(ref painted) / (float)FrameCount;
+    public static float PaintedFraction =>
+        (Volatile.Read(ref partsPainted) * 0.3f) + (0.7f * Volatile.Read(ref painted) / FrameCount);
 
     /// <summary>Every frame, in order (painted on first use).</summary>
     public static Texture[] Frames()
@@ -90,6 +92,9 @@ public static partial class IntroArt
     private static Texture[] PaintFrames()
     {
         var parts = Parts.Get();
+
+        // The still parts take about a third of the time; the bar shows them done before the first frame.
+        Volatile.Write(ref partsPainted, 1);
         var result = new Texture[FrameCount];
         Parallel.For(0, FrameCount, i =>
         {

@@ -58,7 +58,8 @@ public static class EffectTemplates
 
         var skyObj = new SceneObject("Sky", camera.SceneObject, new Vector3(0f, 0f, 10f));
         Texture[] backgrounds = SkyArt.Backgrounds;
-        var skyMat = new Material(GameShaders.Sky, "sky");
+        // Every pixel of every sky is solid: it is drawn without blending.
+        var skyMat = new Material(GameShaders.Sky, "sky") { Blend = BlendMode.Opaque };
         var renderer = skyObj.AddComponent<SpriteRenderer>();
 
         // Where the sky shader cannot run the plain picture of the day still fills the view.
