@@ -68,7 +68,7 @@ public static class ControlsSheet
         BindingSource.PadButton when b.Button == PadButton.DpadDown => "D-pad down",
         BindingSource.PadButton => b.Button.ToString(),
         BindingSource.RightTrigger => "Right trigger",
-        BindingSource.LeftStickDown => "Left stick down",
+        BindingSource.LeftStickDown => "stick down",
         _ => b.Describe(),
     };
 

@@ -110,7 +110,7 @@ public static class RecordsTemplates
         // The controls: what it does, then mouse, keys and pad.
         Image table = Sliced("Controls", w, UIArt.Inset, Top, new Vector2(0f, -222f), new Vector2(size.X - 80f, 440f));
         table.RaycastTarget = false;
-        (string Caption, float X, float Width)[] columns = [("", 150f, 220f), ("MOUSE", 470f, 420f), ("KEYS", 800f, 240f), ("PAD", 1050f, 260f)];
+        (string Caption, float X, float Width)[] columns = [("", 150f, 220f), ("MOUSE", 478f, 436f), ("KEYS", 796f, 200f), ("PAD", 1048f, 304f)];
         float left = -size.X / 2f;
         foreach (var (caption, x, width) in columns)
         {
@@ -127,9 +127,9 @@ public static class RecordsTemplates
             SceneObject row = rowRect.SceneObject;
             var c = row.AddComponent<ControlsRow>();
             c.actionText = ControlsCell(row, "Action", columns[0], 32f, Palette.Accent);
-            c.mouseText = ControlsCell(row, "Mouse", columns[1], 26f, LightText);
-            c.keysText = ControlsCell(row, "Keys", columns[2], 26f, LightText);
-            c.padText = ControlsCell(row, "Pad", columns[3], 26f, LightText);
+            c.mouseText = ControlsCell(row, "Mouse", columns[1], 24f, LightText);
+            c.keysText = ControlsCell(row, "Keys", columns[2], 24f, LightText);
+            c.padText = ControlsCell(row, "Pad", columns[3], 24f, LightText);
             about.controlRows[i] = c;
         }
 

@@ -172,7 +172,7 @@ public static class StoreTemplates
         priceText.Color = Palette.Accent;
 
         // A buy press short of coins says so over the line on what the offer does.
-        UITemplates.RefusalTag(card, card, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(316f, 84f), 30f);
+        UITemplates.RefusalTag(card, card, new Vector2(0.5f, 0f), new Vector2(0f, 252f), new Vector2(320f, 72f), 25f);
         return card;
     }
 
