@@ -34,7 +34,7 @@ public static class VehicleTemplates
         VehicleParts parts = new VehicleParts("Police", picture).AddWheels().AddHeadlightGlow();
         AddLightBar(parts, Palette.CarRed, Palette.CarBlue);
         parts.AddColliders().AddEffects().AddLoop("Siren", GameSounds.Siren, 0.35f);
-        parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Police, Flashing("Police", parts, Palette.CarRed, Palette.CarBlue));
+        parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Police, Flashing("Police", parts, Palette.CarRed, Palette.CarBlue, siren: true));
         return parts.Root;
     });
 
@@ -97,17 +97,22 @@ public static class VehicleTemplates
         Controller(kind, VehicleParts.DriveClip(kind + "Drive"), VehicleParts.WreckClip(kind + "Wreck", parts.PaintedPaths)));
 
     // The two lenses take turns four times a second; their glows follow.
-    private static AnimatorController Flashing(string kind, VehicleParts parts, Color left, Color right) => Cached(kind, () =>
+    // Only the patrol car carries a siren loop: the ambulance's wreck has none to switch off.
+    private static AnimatorController Flashing(string kind, VehicleParts parts, Color left, Color right, bool siren = false) => Cached(kind, () =>
     {
         Sprite[] frames = VehicleArt.LightBar(left, right);
         AnimationClip drive = VehicleParts.DriveClip(kind + "Drive", 0.5f)
             .Frames("Body/LightBar", 4f, frames[0], frames[1])
             .Alpha("Body/LightBar/GlowLeft", Interpolation.Step, (0f, 0.7f), (0.25f, 0f))
             .Alpha("Body/LightBar/GlowRight", Interpolation.Step, (0f, 0f), (0.25f, 0.7f));
-        AnimationClip wreck = VehicleParts.WreckClip(kind + "Wreck", parts.PaintedPaths, clip => clip
-            .Active("Body/LightBar/GlowLeft", (0f, false))
-            .Active("Body/LightBar/GlowRight", (0f, false))
-            .Active("Siren", (0f, false)));
+        AnimationClip wreck = VehicleParts.WreckClip(kind + "Wreck", parts.PaintedPaths, clip =>
+        {
+            clip.Active("Body/LightBar/GlowLeft", (0f, false)).Active("Body/LightBar/GlowRight", (0f, false));
+            if (siren)
+            {
+                clip.Active("Siren", (0f, false));
+            }
+        });
         return Controller(kind, drive, wreck);
     });
 
