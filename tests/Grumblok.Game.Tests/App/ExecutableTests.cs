@@ -153,7 +153,7 @@ public class ExecutableTests(ITestOutputHelper output) : IDisposable
         var replay = Path.Combine(AppContext.BaseDirectory, "flow", "fixtures", "replay-level05.grumblok-replay");
         var shot = Path.Combine(dataDir, "shots", "replay.png");
         var (code, printed, errors) = GameProcess.Run(
-            ["--replay", replay, "--capture", shot, "--frames", "120"], TimeSpan.FromMinutes(3),
+            ["--replay", replay, "--capture", shot, "--frames", "120", "--data-dir", dataDir], TimeSpan.FromMinutes(3),
             viaProgram: xvfb, viaArgs: ["-a", "-s", "-screen 0 1920x1080x24"]);
 
         Assert.True(code == 0, $"exit code {code}: {errors}");
