@@ -122,8 +122,10 @@ internal static class Program
             return $"--audio-out: the folder {Engine.LogText.Quote(folder)} does not exist";
         }
 
-        // A headless run without --data-dir keeps its files in a temporary folder of its own.
-        if (options.Headless && options.DataDir is null)
+        // A headless run without --data-dir keeps its files in a temporary folder of its own. A replay plays in a
+        // folder of its own and never writes the player's: it takes no lock, so "watch replay" can open beside the
+        // game that asked for it.
+        if ((options.Headless && options.DataDir is null) || options.Replay != null)
         {
             return null;
         }

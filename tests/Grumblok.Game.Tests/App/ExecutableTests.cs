@@ -152,6 +152,11 @@ public class ExecutableTests(ITestOutputHelper output) : IDisposable
 
         var replay = Path.Combine(AppContext.BaseDirectory, "flow", "fixtures", "replay-level05.grumblok-replay");
         var shot = Path.Combine(dataDir, "shots", "replay.png");
+
+        // "Watch replay" starts this beside the game that asked for it, which holds its data folder's lock.
+        Directory.CreateDirectory(dataDir);
+        using var running = Grumblok.Engine.Files.DataFolderLock.TryTake(dataDir, out _, out var why);
+        Assert.True(running != null, why);
         var (code, printed, errors) = GameProcess.Run(
             ["--replay", replay, "--capture", shot, "--frames", "120", "--data-dir", dataDir], TimeSpan.FromMinutes(3),
             viaProgram: xvfb, viaArgs: ["-a", "-s", "-screen 0 1920x1080x24"]);
