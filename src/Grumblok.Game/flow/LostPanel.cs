@@ -73,8 +73,10 @@ public class LostPanel : FinalPanelBase
     {
         SceneObject.SetActive(true);
         continued = false;
-        price = multiplier * PriceUnit;
-        multiplier *= 2;
+        // Held at the largest count of coins there can be: a long run of deaths must never wrap the price round to
+        // a negative one that would pay the player for continuing.
+        price = (int)Math.Min(int.MaxValue, (long)multiplier * PriceUnit);
+        multiplier = (int)Math.Min(int.MaxValue, (long)multiplier * 2);
         SetText(coinsToContinueText, price.ToString(CultureInfo.InvariantCulture));
         PlayAnimation("Show");
         UpdatePercentageSlider(GameState.DistanceTraveledInPercentage);
@@ -109,7 +111,8 @@ public class LostPanel : FinalPanelBase
         DatasManager? data = DatasManager.Instance;
         if (data is not null)
         {
-            data.Coins -= multiplier * (PriceUnit / 2);
+            // The doubled factor times half a unit is the price shown; paid as shown, so it holds once it saturates.
+            data.Coins -= price;
         }
     }
 

@@ -112,6 +112,26 @@ public sealed class EndPanelTests : GameUITestBase
         Assert.Equal("10", again.coinsToContinueText!.Text);
     }
 
+    [Fact]
+    public void After_dozens_of_deaths_the_price_to_continue_stays_the_largest_count_of_coins_and_never_pays_the_player()
+    {
+        LoadGame(level: 3, coins: 0);
+        var lost = FindInactive<LostPanel>();
+        for (int i = 0; i < 40; i++)
+        {
+            lost.PlayerDeathEvent();
+        }
+
+        Assert.Equal(int.MaxValue, lost.Price);
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), lost.coinsToContinueText!.Text);
+
+        Data.Coins = int.MaxValue;
+        lost.PlayerDeathEvent();
+        Host.RunFor(0.7f);
+        Press(lost.continueButton!);
+        Assert.Equal(0, Data.Coins);
+    }
+
     [Theory]
     [InlineData(9, false, 9)]
     [InlineData(10, true, 0)]
