@@ -196,11 +196,15 @@ public class ExecutableTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{colours.Count} distinct colours in the sample");
         Assert.True(colours.Count >= 20, $"only {colours.Count} distinct colours: the frame looks blank");
 
-        // Right way up: the night sky (blue above red) at the top, the grey road along the bottom.
-        var sky = Pixel(image, 640, 4);
-        var road = Pixel(image, 640, 715);
-        Assert.True(sky.B > sky.R && sky.B < 120, $"the top row is {sky}, not night sky");
-        Assert.True(Math.Abs(road.R - road.B) < 30 && road.G < 80, $"the bottom row is {road}, not road");
+        // Right way up: the night sky (blue above red) along the top, the grey road along the bottom. Which intro
+        // frame is up at frame 30 depends on the machine's speed, and the claw's burning gashes or a falling letter
+        // can cross any one point of the top row, so most of each row must read right, not one pixel.
+        var top = Enumerable.Range(0, 40).Select(i => Pixel(image, 16 + (32 * i), 4)).ToList();
+        var bottom = Enumerable.Range(0, 40).Select(i => Pixel(image, 16 + (32 * i), 715)).ToList();
+        var sky = top.Count(p => p.B > p.R && p.B < 120);
+        var road = bottom.Count(p => Math.Abs(p.R - p.B) < 30 && p.G < 80);
+        Assert.True(sky >= 28, $"only {sky} of 40 points of the top row are night sky: {string.Join(' ', top)}");
+        Assert.True(road >= 28, $"only {road} of 40 points of the bottom row are road: {string.Join(' ', bottom)}");
     }
 
     static (int R, int G, int B) Pixel(PngImage image, int x, int y)
