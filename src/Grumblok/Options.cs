@@ -28,6 +28,7 @@ public sealed class Options
           --no-effects       switch off the full-screen effects
           --replay FILE      play a recorded run again (in the window, or with --headless print its summary)
           --frame-stats      time each drawing pass (waiting for the driver after each) and print the costs at exit
+          --version          print the game's version
           --help, -h         print this text
 
         Values may follow the option or be joined to it with '=' (--frames=30).
@@ -65,6 +66,8 @@ public sealed class Options
     public string? Replay { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     /// <summary>The longest run --seconds takes (about a year): its frames still fit the frame counter.</summary>
     public const double MaxSeconds = 30_000_000;
@@ -158,6 +161,10 @@ public sealed class Options
                     NoValue();
                     o.Help = true;
                     break;
+                case "--version":
+                    NoValue();
+                    o.Version = true;
+                    break;
                 case "--capture":
                     o.CapturePath = FileName(name, Value(), ".png");
                     break;
@@ -220,7 +227,7 @@ public sealed class Options
 
     private void Check()
     {
-        if (Help || Bench != null)
+        if (Help || Version || Bench != null)
         {
             return;
         }

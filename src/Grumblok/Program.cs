@@ -41,6 +41,12 @@ internal static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine("GRUMBLOK " + Grumblok.Game.Content.GameVersion.Text);
+            return 0;
+        }
+
         if (options.Bench != null)
         {
             return Benchmarks.Run(options.Bench, Console.Out, Console.Error);

@@ -44,6 +44,7 @@ public class OptionsTests
         Assert.Equal("engine", bench.Bench);
         Assert.True(help.Help);
         Assert.True(shortHelp.Help);
+        Assert.True(Options.Parse(["--headless", "--version"]).Version);
         Assert.Equal(Options.MaxSeconds, Options.Parse(["--headless", "--seconds", "30000000"]).Seconds);
     }
 
