@@ -1,3 +1,3 @@
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
-[assembly: TestCollectionOrderer("Grumblok.Engine.Tests.ShuffledOrder", "Grumblok.Engine.Tests")]
-[assembly: TestCaseOrderer("Grumblok.Engine.Tests.ShuffledOrder", "Grumblok.Engine.Tests")]
+[assembly: TestCollectionOrderer("Grumblok.Tests.ShuffledOrder", "Grumblok.Engine.Tests")]
+[assembly: TestCaseOrderer("Grumblok.Tests.ShuffledOrder", "Grumblok.Engine.Tests")]

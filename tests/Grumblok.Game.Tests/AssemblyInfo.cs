@@ -1,3 +1,3 @@
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
-[assembly: TestCollectionOrderer("Grumblok.Game.Tests.ShuffledOrder", "Grumblok.Game.Tests")]
-[assembly: TestCaseOrderer("Grumblok.Game.Tests.ShuffledOrder", "Grumblok.Game.Tests")]
+[assembly: TestCollectionOrderer("Grumblok.Tests.ShuffledOrder", "Grumblok.Game.Tests")]
+[assembly: TestCaseOrderer("Grumblok.Tests.ShuffledOrder", "Grumblok.Game.Tests")]

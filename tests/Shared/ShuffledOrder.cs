@@ -1,7 +1,7 @@
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-namespace Grumblok.Game.Tests;
+namespace Grumblok.Tests;
 
 /// <summary>
 /// Runs the test classes, and the tests in each, in an order shuffled by the seed in GRUMBLOK_TEST_ORDER_SEED
