@@ -34,6 +34,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private long underrunFrames;
     private bool disposed;
 
+    /// <summary>Shows the sound library's own lines while the device opens (the executable's --verbose).</summary>
+    public static bool Verbose { get; set; }
+
     /// <summary>Opens the sound device (unless already open) and starts a stream holding about <paramref name="bufferSeconds"/> of sound.</summary>
     public RaylibAudioOutput(float bufferSeconds = 0.05f)
     {
@@ -45,7 +48,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            QuietNative.Run(Verbose, Raylib_cs.Raylib.InitAudioDevice);
             ownsDevice = true;
         }
 

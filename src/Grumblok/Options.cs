@@ -28,6 +28,7 @@ public sealed class Options
           --no-effects       switch off the full-screen effects
           --replay FILE      play a recorded run again (in the window, or with --headless print its summary)
           --frame-stats      time each drawing pass (waiting for the driver after each) and print the costs at exit
+          --verbose          let the sound and drawing libraries print their own lines
           --version          print the game's version
           --help, -h         print this text
 
@@ -68,6 +69,8 @@ public sealed class Options
     public bool Help { get; private set; }
 
     public bool Version { get; private set; }
+
+    public bool Verbose { get; private set; }
 
     /// <summary>The longest run --seconds takes (about a year): its frames still fit the frame counter.</summary>
     public const double MaxSeconds = 30_000_000;
@@ -164,6 +167,10 @@ public sealed class Options
                 case "--version":
                     NoValue();
                     o.Version = true;
+                    break;
+                case "--verbose":
+                    NoValue();
+                    o.Verbose = true;
                     break;
                 case "--capture":
                     o.CapturePath = FileName(name, Value(), ".png");

@@ -41,6 +41,7 @@ internal static class Program
             return 0;
         }
 
+        Grumblok.Engine.Raylib.RaylibAudioOutput.Verbose = options.Verbose;
         if (options.Version)
         {
             Console.WriteLine("GRUMBLOK " + Grumblok.Game.Content.GameVersion.Text);
