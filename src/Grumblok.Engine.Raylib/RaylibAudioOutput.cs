@@ -34,8 +34,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private long underrunFrames;
     private bool disposed;
 
-    /// <summary>Shows the sound library's own lines while the device opens (the executable's --verbose).</summary>
-    public static bool Verbose { get; set; }
+    /// <summary>Set to "1" (the executable's --verbose does), the sound library's own lines show while the device opens.</summary>
+    public const string VerboseVariable = "GRUMBLOK_VERBOSE";
+
+    private static bool Verbose => Environment.GetEnvironmentVariable(VerboseVariable) == "1";
 
     /// <summary>Opens the sound device (unless already open) and starts a stream holding about <paramref name="bufferSeconds"/> of sound.</summary>
     public RaylibAudioOutput(float bufferSeconds = 0.05f)

@@ -41,7 +41,11 @@ internal static class Program
             return 0;
         }
 
-        Grumblok.Engine.Raylib.RaylibAudioOutput.Verbose = options.Verbose;
+        if (options.Verbose)
+        {
+            Environment.SetEnvironmentVariable(Grumblok.Engine.Raylib.RaylibAudioOutput.VerboseVariable, "1");
+        }
+
         if (options.Version)
         {
             Console.WriteLine("GRUMBLOK " + Grumblok.Game.Content.GameVersion.Text);
