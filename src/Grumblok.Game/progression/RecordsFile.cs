@@ -1,11 +1,14 @@
+using System.Text;
 using Grumblok.Engine;
+using Grumblok.Engine.Files;
 
 namespace Brontar.Datas;
 
 /// <summary>
-/// The one place the records board's file is read and written: reads are bounded (a regular file of at most
-/// <see cref="MaxSize"/> bytes), writes go to a temporary file that is flushed to disk and renamed over the old one,
-/// so a crash leaves either the old board or the new one. A file that cannot be used is kept aside.
+/// The one place the records board's file is read and written, through the engine's bounded reader (a regular file
+/// of at most <see cref="MaxSize"/> bytes, never blocking on a special file) and atomic writer (a flushed temporary
+/// file renamed over the old one, so a crash leaves either the old board or the new one). A file that cannot be
+/// used is kept aside.
 /// </summary>
 public static class RecordsFile
 {
@@ -18,104 +21,53 @@ public static class RecordsFile
     public static string? Read(string path, out bool keep)
     {
         keep = false;
-        try
+        var read = BoundedFileReader.Read(path, MaxSize);
+        switch (read.Status)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
+            case FileReadStatus.Missing:
                 return null;
-            }
-
-            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0 || info.LinkTarget != null)
-            {
-                keep = !KeepAside(path, "it is not a regular file");
-                return null;
-            }
-
-            string? text = null;
-            long length;
-            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                length = file.Length;
-                if (length <= MaxSize)
+            case FileReadStatus.Read:
+                // A board saved by hand in an editor may start with a byte-order mark.
+                var bytes = read.Bytes.AsSpan();
+                if (bytes.StartsWith("\uFEFF"u8))
                 {
-                    using var reader = new StreamReader(file);
-                    text = reader.ReadToEnd();
+                    bytes = bytes[3..];
                 }
-            }
 
-            if (text == null)
-            {
-                keep = !KeepAside(path, $"{length} bytes is far too large");
-            }
-
-            return text;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"The records file {path} could not be read ({e.Message}); the board starts empty.");
-            keep = true;
-            return null;
+                return Encoding.UTF8.GetString(bytes);
+            case FileReadStatus.Failed:
+                Log.Warn($"The records file {LogText.Quote(path)} could not be read ({read.Problem}); the board starts empty.");
+                keep = true;
+                return null;
+            default:
+                keep = !KeepAside(path, read.Problem);
+                return null;
         }
     }
 
     /// <summary>Replaces the file with <paramref name="text"/>; false (with one log line) when it could not be written.</summary>
     public static bool Write(string path, string text)
     {
-        var temp = path + ".tmp";
-        try
+        if (AtomicFileWriter.TryWrite(path, Encoding.UTF8.GetBytes(text), out var problem))
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(file))
-            {
-                writer.Write(text);
-                writer.Flush();
-                file.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"Could not save the records to {path}: {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception f) when (f is IOException or UnauthorizedAccessException)
-            {
-            }
 
-            return false;
-        }
+        Log.Warn($"Could not save the records to {LogText.Quote(path)}: {problem}");
+        return false;
     }
 
     /// <summary>Moves a damaged file out of the way (as FILE.bad, then .bad.1, ...) so the board can start again
     /// without losing it. False when it could not be moved.</summary>
     public static bool KeepAside(string path, string reason)
     {
-        for (var attempt = 0; attempt < 100; attempt++)
+        if (BoundedFileReader.KeepAside(path, ".bad", out var where))
         {
-            var aside = attempt == 0 ? path + ".bad" : $"{path}.bad.{attempt}";
-            if (File.Exists(aside) || Directory.Exists(aside))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                Log.Warn($"The records file {path} could not be read ({reason}); it was kept as {aside} and the board starts empty.");
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn($"The records file {path} could not be read ({reason}) nor moved aside ({e.Message}); records are not saved this session.");
-                return false;
-            }
+            Log.Warn($"The records file {LogText.Quote(path)} could not be read ({reason}); it was kept as {LogText.Quote(where)} and the board starts empty.");
+            return true;
         }
 
+        Log.Warn($"The records file {LogText.Quote(path)} could not be read ({reason}) nor moved aside ({where}); records are not saved this session.");
         return false;
     }
 }

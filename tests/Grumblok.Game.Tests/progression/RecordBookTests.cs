@@ -75,14 +75,19 @@ public sealed class RecordBookTests : IDisposable
         Assert.True(File.Exists(PathOf + ".bad"));
     }
 
-    [Fact]
-    public void A_folder_in_the_files_place_is_left_alone_and_nothing_writes_over_it()
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    [InlineData("huge")]
+    public void What_is_not_a_board_file_is_kept_aside_unread_and_a_fresh_board_is_saved(string kind)
     {
-        Directory.CreateDirectory(PathOf);
+        HostileFiles.Plant(kind, PathOf);
         var book = RecordBook.Load();
         Assert.Empty(book.Levels);
+        Assert.True(Path.Exists(PathOf + ".bad"));
         book[1].Runs = 1;
-        Assert.False(book.Save());
-        Assert.True(Directory.Exists(PathOf) || Directory.Exists(PathOf + ".bad"));
+        Assert.True(book.Save());
+        Assert.Equal(1, RecordBook.Load().Find(1)!.Runs);
     }
 }
