@@ -77,6 +77,27 @@ public sealed class WindowHost
     /// <summary>Writes a picture of the window at the end of the current frame (test drivers).</summary>
     public void RequestCapture(string path) => captures.Enqueue(path);
 
+    /// <summary>Gives the window its icon (the system copies the pixels).</summary>
+    private static unsafe void SetIcon(PngImage? icon)
+    {
+        if (icon is not { } picture || picture.Pixels.Length != picture.Width * picture.Height * 4)
+        {
+            return;
+        }
+
+        fixed (byte* pixels = picture.Pixels)
+        {
+            RL.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     /// <summary>Ends the run after the current frame (a menu's quit button).</summary>
     public static void RequestQuit() => quitRequested = true;
 
@@ -106,6 +127,7 @@ public sealed class WindowHost
         RaylibAudioOutput? audio = null;
         try
         {
+            SetIcon(settings.Icon);
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(320, 180);
             RL.SetTargetFPS(settings.VSync ? 0 : 60);

@@ -1,3 +1,5 @@
+using Grumblok.Engine.Rendering;
+
 namespace Grumblok.Engine.Raylib;
 
 /// <summary>How the window host opens its window and when it ends the run.</summary>
@@ -24,6 +26,9 @@ public sealed record WindowSettings
 
     /// <summary>End the run after this many seconds of real time.</summary>
     public double? Seconds { get; init; }
+
+    /// <summary>The window's icon (RGBA8 pixels), set as the window opens; none leaves the system's default.</summary>
+    public PngImage? Icon { get; init; }
 
     /// <summary>Time every drawing pass of each frame (waiting for the driver after each) and report the costs.</summary>
     public bool FrameStats { get; init; }

@@ -285,6 +285,7 @@ internal static class Program
         Frames = options.Frames,
         Seconds = options.Seconds,
         FrameStats = options.FrameStats,
+        Icon = Grumblok.Game.Content.Art.IconArt.Paint(),
     };
 
     /// <summary>Every level run of this session is recorded into the data folder's replays (after the engine is set up).</summary>
