@@ -23,6 +23,9 @@ public sealed class WindowHost
     private readonly Queue<string> captures = new();
     private readonly Stopwatch sinceStart = Stopwatch.StartNew();
     private bool drawing;
+    private static int frameCap = 60;
+    private bool shownFullScreen;
+    private bool shownVSync;
     private bool shown;
 
     /// <summary>Resets the engine and points its data folder at <paramref name="dataDir"/> (null: the player's own).</summary>
@@ -136,6 +139,9 @@ public sealed class WindowHost
                 ToggleFullscreen();
             }
 
+            Display.FullScreen = shownFullScreen = settings.Fullscreen;
+            Display.VSync = shownVSync = settings.VSync;
+
             renderer = new RaylibRenderer();
             if (settings.FrameStats)
             {
@@ -167,7 +173,36 @@ public sealed class WindowHost
     }
 
     /// <summary>The most frames per second without vsync (60 unless changed; a replay played faster raises it).</summary>
-    public static void SetFrameCap(int fps) => RL.SetTargetFPS(Math.Max(1, fps));
+    public static void SetFrameCap(int fps)
+    {
+        frameCap = Math.Max(1, fps);
+        RL.SetTargetFPS(frameCap);
+    }
+
+    // The settings screen (or F11) asks through Display; the window follows here, before the frame.
+    private void FollowDisplay()
+    {
+        if (Display.FullScreen != shownFullScreen)
+        {
+            shownFullScreen = Display.FullScreen;
+            ToggleFullscreen();
+        }
+
+        if (Display.VSync != shownVSync)
+        {
+            shownVSync = Display.VSync;
+            if (shownVSync)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            RL.SetTargetFPS(shownVSync ? 0 : frameCap);
+        }
+    }
 
     /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
     public static void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
@@ -192,8 +227,10 @@ public sealed class WindowHost
             FilterInput?.Invoke(ref input);
             if ((input.KeysPressed & (1UL << (int)Key.F11)) != 0)
             {
-                ToggleFullscreen();
+                Display.FullScreen = !Display.FullScreen;
             }
+
+            FollowDisplay();
 
             BeforeFrame?.Invoke();
             RL.BeginDrawing();

@@ -15,6 +15,7 @@ public sealed class ClickScriptException(string message) : Exception(message);
 /// One step a line; '#' starts a comment. <c>wait-scene NAME</c> waits (at most 60 s) until that scene is active;
 /// <c>wait S</c> waits S real seconds; <c>click X Y</c> presses and releases the pointer at virtual-screen pixel
 /// (X, Y), origin lower left, 1920 x 1080; <c>key NAME</c> presses a key (a name of <see cref="Key"/>);
+/// <c>pad NAME</c> presses a gamepad button (a name of <see cref="PadButton"/>), as if a pad were connected;
 /// <c>capture FILE</c> writes a picture of the window (skipped without one); <c>quit</c> ends the run.
 /// </para>
 /// </summary>
@@ -33,6 +34,7 @@ public sealed class ClickScript
     private bool releasePending;
     private Vector2 releaseAt;
     private Key keyPending;
+    private PadButton? padPending;
 
     private ClickScript(List<Step> steps, TextWriter output)
     {
@@ -80,7 +82,7 @@ public sealed class ClickScript
     /// </summary>
     public void BeforeFrame(ref InputState input, Action<string>? capture)
     {
-        if (next >= steps.Count && !releasePending && keyPending == Key.None)
+        if (next >= steps.Count && !releasePending && keyPending == Key.None && padPending == null)
         {
             // The script is done: the devices have the run back.
             return;
@@ -100,6 +102,12 @@ public sealed class ClickScript
         {
             input.SetKey(keyPending, false);
             keyPending = Key.None;
+        }
+
+        if (padPending is { } released)
+        {
+            input.SetPad(released, false);
+            padPending = null;
         }
 
         var now = Time.UnscaledElapsedTime;
@@ -149,6 +157,13 @@ public sealed class ClickScript
                     input.SetKey(step.Key, true);
                     input.KeysPressed |= 1UL << (int)step.Key;
                     keyPending = step.Key;
+                    Advance();
+                    return;
+                case StepKind.Pad:
+                    input.PadConnected = true;
+                    input.SetPad(step.Button, true);
+                    input.PadPressed |= 1U << (int)step.Button;
+                    padPending = step.Button;
                     Advance();
                     return;
                 case StepKind.Capture:
@@ -243,6 +258,15 @@ public sealed class ClickScript
                             : throw new ClickScriptException($"{Where()}: there is no key \"{words[1]}\""),
                     });
                     break;
+                case "pad":
+                    Count(1);
+                    steps.Add(new Step(StepKind.Pad, at)
+                    {
+                        Button = Enum.TryParse<PadButton>(words[1], ignoreCase: true, out var button) && button != PadButton.Count
+                            ? button
+                            : throw new ClickScriptException($"{Where()}: there is no pad button \"{words[1]}\""),
+                    });
+                    break;
                 case "capture":
                     Count(1);
                     steps.Add(new Step(StepKind.Capture, at) { Text = words[1] });
@@ -252,7 +276,7 @@ public sealed class ClickScript
                     steps.Add(new Step(StepKind.Quit, at));
                     break;
                 default:
-                    throw new ClickScriptException($"{Where()}: unknown step \"{words[0]}\" (wait-scene, wait, click, key, capture, quit)");
+                    throw new ClickScriptException($"{Where()}: unknown step \"{words[0]}\" (wait-scene, wait, click, key, pad, capture, quit)");
             }
         }
 
@@ -265,6 +289,7 @@ public sealed class ClickScript
         Wait,
         Click,
         Key,
+        Pad,
         Capture,
         Quit,
     }
@@ -278,5 +303,7 @@ public sealed class ClickScript
         public Vector2 Point { get; init; }
 
         public Key Key { get; init; }
+
+        public PadButton Button { get; init; }
     }
 }

@@ -15,11 +15,35 @@ public static class Focus
     /// <summary>The device of the last press or pointer move: the mouse (or a finger), the keyboard or the pad.</summary>
     public static InputDevice LastDevice => UISystem.Existing?.Controls.LastDevice ?? InputDevice.Pointer;
 
+    /// <summary>True stops focus navigation (while a settings screen waits for a key to bind).</summary>
+    public static bool Paused
+    {
+        get => UISystem.Existing?.Focus.Paused ?? false;
+        set => UISystem.Current.Focus.Paused = value;
+    }
+
     /// <summary>Puts the focus on a control as soon as it can take it (a screen's first sensible control).</summary>
     public static void Request(SceneObject control)
     {
         ArgumentNullException.ThrowIfNull(control);
         UISystem.Current.Focus.Request(control);
+    }
+
+    /// <summary>
+    /// Draws the ring with a nine-slice picture (its middle left empty), borders in canvas units at 1080 lines; the
+    /// control sits a little inside the picture's borders.
+    /// </summary>
+    public static void SetRingFrame(Rendering.Sprite sprite, UIBorder border, float borderScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        UISystem.Current.Focus.RingFrame = new Image
+        {
+            Sprite = sprite,
+            Type = ImageType.Sliced,
+            Border = border,
+            BorderScale = borderScale,
+            FillCenter = false,
+        };
     }
 
     /// <summary>The ring's colours: its band and its outline.</summary>

@@ -46,6 +46,9 @@ internal sealed class FocusNavigator
     private double requestedAt;
     private float ringTime;
 
+    /// <summary>True stops navigation: no moves, presses or backs (the ring still shows).</summary>
+    public bool Paused { get; set; }
+
     /// <summary>The focused control, or null.</summary>
     public SceneObject? Current { get; private set; }
 
@@ -58,6 +61,9 @@ internal sealed class FocusNavigator
     public Color RingColor { get; set; } = new(1f, 0.84f, 0.18f);
 
     public Color RingEdgeColor { get; set; } = new(0.11f, 0.08f, 0.16f);
+
+    /// <summary>A nine-slice picture of the ring given by the game (null: a flat ring of the two colours).</summary>
+    public Image? RingFrame { get; set; }
 
     public void Add(Focusable f)
     {
@@ -82,6 +88,7 @@ internal sealed class FocusNavigator
         Current = null;
         requested = null;
         captured = null;
+        Paused = false;
         history.Clear();
         candidates.Clear();
         seen.Clear();
@@ -96,7 +103,12 @@ internal sealed class FocusNavigator
         // A screen's first control (a start button, the panel after a run) takes the keys from the run under it.
         var runMode = ui.Gestures.IsLive(Gesture.Jump, this) && !AnyScreenOpen(ui);
         var usingKeys = controls.LastDevice != InputDevice.Pointer;
-        var back = controls.Pressed(ControlAction.Back);
+        var back = controls.Pressed(ControlAction.Back) && !Paused;
+        if (Paused)
+        {
+            return false;
+        }
+
         if (runMode || !usingKeys)
         {
             RingVisible = false;
@@ -156,6 +168,21 @@ internal sealed class FocusNavigator
         var r = CurrentBounds;
         var scale = Screen.Height / (float)Screen.ReferenceHeight;
         var grow = (8f + (RingPulse * (0.5f + (0.5f * MathF.Sin(ringTime * 6f))))) * scale;
+        if (RingFrame is { } frame)
+        {
+            // The picture's border lies outside the control, its inner edge just clear of it.
+            var b = frame.Border;
+            var s = frame.BorderScale * scale;
+            var inner = 0.45f;
+            var ring = new RectF(r.X - grow - (b.Left * s * inner), r.Y - grow - (b.Bottom * s * inner),
+                r.Width + (2f * grow) + ((b.Left + b.Right) * s * inner), r.Height + (2f * grow) + ((b.Bottom + b.Top) * s * inner));
+            var keep = frame.BorderScale;
+            frame.BorderScale = s;
+            frame.Draw(drawer, ring, 1f);
+            frame.BorderScale = keep;
+            return;
+        }
+
         var band = 7f * scale;
         var edge = 4f * scale;
         Frame(drawer, r.X - grow - edge, r.Y - grow - edge, r.XMax + grow + edge, r.YMax + grow + edge, band + (2f * edge), RingEdgeColor);
@@ -206,6 +233,11 @@ internal sealed class FocusNavigator
         var current = Find(Current);
         if (requested != null && Find(requested) is { Navigable: true } asked)
         {
+            if (current is { } from && from.Object != asked.Object)
+            {
+                Remember(from.Object);
+            }
+
             Current = asked.Object;
             requested = null;
             gatheredLastFrame = true;
@@ -234,7 +266,9 @@ internal sealed class FocusNavigator
 
             // A "go on" prompt popping up again never takes the focus from a control.
             // Nor does anything take it from a control the game asked for.
-            if (current is { } cur && (c.Focus is { GoesOn: true } || cur.Object == captured || !(gatheredLastFrame && !seenBefore.Contains(c.Object) && Above(c, cur))))
+            // A screen's first control sliding in after the rest of it takes the focus too.
+            if (current is { } cur && (c.Focus is { GoesOn: true } || cur.Object == captured
+                || !(gatheredLastFrame && !seenBefore.Contains(c.Object) && (Above(c, cur) || OrderOf(c) > OrderOf(cur)))))
             {
                 continue;
             }
@@ -263,12 +297,7 @@ internal sealed class FocusNavigator
         {
             if (current is { } opener)
             {
-                // Remembered so that closing the new screen brings the focus back to what opened it.
-                history.Add(opener.Object);
-                if (history.Count > HistoryDepth)
-                {
-                    history.RemoveAt(0);
-                }
+                Remember(opener.Object);
             }
 
             Current = best.Value.Object;
@@ -279,6 +308,16 @@ internal sealed class FocusNavigator
         }
 
         gatheredLastFrame = true;
+    }
+
+    // Remembered so that closing a screen brings the focus back to what opened it.
+    private void Remember(SceneObject opener)
+    {
+        history.Add(opener);
+        if (history.Count > HistoryDepth)
+        {
+            history.RemoveAt(0);
+        }
     }
 
     private bool ReturnFromHistory()
@@ -296,6 +335,8 @@ internal sealed class FocusNavigator
 
         return false;
     }
+
+    private static int OrderOf(in Candidate c) => c.Focus?.Order ?? 0;
 
     private static bool Above(in Candidate a, in Candidate b) => a.Layer > b.Layer || (a.Layer == b.Layer && a.Rank > b.Rank);
 

@@ -50,7 +50,8 @@ public class CameraShake : Component
             return;
         }
 
-        float fade = 1f - (elapsed / duration);
+        // "Reduce flashes and shake" keeps a quarter of the shake.
+        float fade = (1f - (elapsed / duration)) * Brontar.Datas.DisplayPrefs.FlashScale;
         float phase = elapsed * frequency;
         var offset = new Vector3(
             MathF.Sin(phase * 6.283f) * amplitude * fade,

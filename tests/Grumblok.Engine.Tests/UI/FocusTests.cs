@@ -225,4 +225,23 @@ public class FocusTests
         Assert.Contains(log, l => l.EndsWith("JumpArea click (480,540)", StringComparison.Ordinal));
         Assert.False(Focus.RingVisible);
     }
+
+    [Fact]
+    public void A_screens_first_control_that_slides_in_after_the_rest_takes_the_focus()
+    {
+        using var host = new HeadlessHost();
+        var canvas = LiveCanvas().SceneObject;
+        ImageBox("Corner", canvas, 1700f, 900f, 150f, 150f).SceneObject.AddComponent<Button>();
+        var first = ImageBox("Continue", canvas, 3000f, 300f, 400f, 150f).SceneObject.AddComponent<Button>();
+        first.SceneObject.AddComponent<Focusable>().Order = 2;
+        host.Input.PressKey(Key.Down);
+        host.StepFrames(2);
+        var before = Focused;
+
+        // Off the screen a tap cannot reach it; once it is in, it takes the focus from the corner button.
+        first.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(700f, 300f);
+        host.StepFrames(2);
+
+        Assert.Equal(("Corner", "Continue"), (before, Focused));
+    }
 }

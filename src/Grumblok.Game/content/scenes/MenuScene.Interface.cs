@@ -138,12 +138,12 @@ public static partial class MenuScene
         settings.aboutButton = Tab(dropDown.SceneObject, "AboutTab", "ABOUT", UIIcon.Flag, 3, UIArt.Purple);
         var dropDownAnimator = Animate(dropDown.SceneObject, SlidingPanel("Drop-down", new Vector2(0f, 900f), 0.4f));
 
-        var tab = Sliced("SettingsPanel", menu, UIArt.Panel, Center, new Vector2(-170f, 10f), new Vector2(860f, 500f));
+        var tab = Sliced("SettingsPanel", menu, UIArt.Panel, Center, new Vector2(-170f, -50f), new Vector2(860f, 620f));
         tab.RaycastTarget = true;
         ShadowedText("SettingsTitle", tab.SceneObject, "SETTINGS", 62f, LightText, TextAnchor.MiddleCenter, Top, new Vector2(0f, -30f),
             new Vector2(700f, 90f));
-        settings.musicSlider = VolumeRow(tab.SceneObject, "Music", "MUSIC", UIIcon.Music, 40f);
-        settings.sfxSlider = VolumeRow(tab.SceneObject, "Sound", "SOUND", UIIcon.Speaker, -110f);
+        settings.musicSlider = VolumeRow(tab.SceneObject, "Music", "MUSIC", UIIcon.Music, 100f);
+        settings.sfxSlider = VolumeRow(tab.SceneObject, "Sound", "SOUND", UIIcon.Speaker, -50f);
         Button settingsClose = RecordsTemplates.CloseButton(tab.SceneObject);
         settings.settingsAnimator = Animate(tab.SceneObject, SlidingPanel("Settings tab", new Vector2(0f, -1150f)));
 
@@ -154,6 +154,7 @@ public static partial class MenuScene
         AboutScreen about = RecordsTemplates.About(menu, TabPosition, out Button aboutClose);
         settings.aboutAnimator = Animate(about.SceneObject, SlidingPanel(about.SceneObject, "About tab", new Vector2(0f, -1250f)));
         settings.closeButtons = [settingsClose, recordsClose, aboutClose];
+        ControlsTemplates.AddTo(tab.SceneObject, menu);
 
         UpgradesHint(menu, settings.upgradesButton, new Vector2(-464f, -520f));
         settings.dummyAnimator = Animate(new SceneObject("NoTab", menu), Dummy());
@@ -204,6 +205,7 @@ public static partial class MenuScene
 
         // None of them takes the pointer: the flash stays on (clear) once it has run.
         var flash = Flat("MainFade", root, Color.White.WithAlpha(0f), raycast: false);
+        flash.SceneObject.AddComponent<ComfortDim>();
         flash.SceneObject.SetActive(false);
 
         var final = Flat("FinalFade", root, Color.Clear, raycast: false);

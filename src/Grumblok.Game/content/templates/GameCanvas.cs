@@ -96,8 +96,11 @@ public static class GameCanvas
         side.AnchorMin = new Vector2(from, 0f);
         side.AnchorMax = new Vector2(to, 1f);
         side.SizeDelta = Vector2.Zero;
-        ShadowedText(name + "Text", side.SceneObject, caption, 64f, Palette.Accent, TextAnchor.MiddleCenter, Center, new Vector2(0f, 120f),
-            new Vector2(640f, 100f));
+        Label text = ShadowedText(name + "Text", side.SceneObject, caption, 64f, Palette.Accent, TextAnchor.MiddleCenter, Center,
+            new Vector2(0f, 120f), new Vector2(640f, 100f));
+        bool fire = name == "FireSide";
+        Hint(side.SceneObject, text, fire ? ControlAction.FireAhead : ControlAction.Jump, caption, fire ? "HOLD" : string.Empty,
+            fire ? "TO FIRE" : "TO JUMP");
     }
 
     private static SceneObject FireArea(SceneObject root)
@@ -211,6 +214,7 @@ public static class GameCanvas
         Label signText = Text("ContinueText", sign.SceneObject, "TAP TO CONTINUE", 36f, DarkText, TextAnchor.MiddleCenter, Center,
             new Vector2(0f, 5f), new Vector2(390f, 60f));
         signText.Wrap = false;
+        Hint(sign.SceneObject, signText, ControlAction.Confirm, "TAP TO CONTINUE", string.Empty, "TO CONTINUE");
         Animate(sign.SceneObject, AnimatorController.Define("Continue sign")
             .State("Bob", new AnimationClip("continue bob", 0.9f)
                 .Position("", Interpolation.Smooth, (0f, Vector2.Zero), (0.45f, new Vector2(0f, -10f)), (0.9f, Vector2.Zero)), loop: true)
@@ -311,13 +315,14 @@ public static class GameCanvas
         dropDownAnimator = Animate(dropDown.SceneObject, SlidingPanel("Drop-down", new Vector2(0f, 900f), 0.4f));
 
         // The settings tab: music and sound sliders, stored at every move.
-        Image tab = Sliced("SettingsPanel", menu, UIArt.Panel, Center, new Vector2(-170f, 10f), new Vector2(860f, 500f));
+        Image tab = Sliced("SettingsPanel", menu, UIArt.Panel, Center, new Vector2(-170f, -50f), new Vector2(860f, 620f));
         tab.RaycastTarget = true;
         Text("SettingsTitle", tab.SceneObject, "SETTINGS", 62f, LightText, TextAnchor.MiddleCenter, Top, new Vector2(0f, -30f),
             new Vector2(700f, 90f));
-        settings.musicSlider = VolumeRow(tab.SceneObject, "Music", "MUSIC", UIIcon.Music, 40f);
-        settings.sfxSlider = VolumeRow(tab.SceneObject, "Sound", "SOUND", UIIcon.Speaker, -110f);
+        settings.musicSlider = VolumeRow(tab.SceneObject, "Music", "MUSIC", UIIcon.Music, 100f);
+        settings.sfxSlider = VolumeRow(tab.SceneObject, "Sound", "SOUND", UIIcon.Speaker, -50f);
         settings.closeButtons = [RecordsTemplates.CloseButton(tab.SceneObject)];
+        ControlsTemplates.AddTo(tab.SceneObject, menu);
         settings.settingsAnimator = Animate(tab.SceneObject, SlidingPanel(tab.SceneObject, "Settings tab", new Vector2(0f, -1150f)));
 
         MenuScene.UpgradesHint(menu, settings.upgradesButton, new Vector2(-464f, -538f));
@@ -439,6 +444,7 @@ public static class GameCanvas
 
         panel.retryButton = ChunkyButton("RetryButton", w, UIArt.Gold, Bottom, new Vector2(210f, 40f), new Vector2(170f, 150f), string.Empty, 0f,
             DarkText, UIIcon.Retry);
+        FocusAs(panel.retryButton, order: 1);
         panel.homeButton = ChunkyButton("HomeButton", w, UIArt.Red, Bottom, new Vector2(395f, 40f), new Vector2(170f, 150f), string.Empty, 0f,
             LightText, UIIcon.Home);
         panel.recordButton = ChunkyButton("RecordButton", w, UIArt.Purple, TopRight, new Vector2(-36f, -36f), new Vector2(120f, 110f),

@@ -118,12 +118,13 @@ public static class RecordsTemplates
                 new Vector2(width, 50f));
         }
 
-        const int rows = 6;
+        int rows = ControlsSheet.Count;
+        float rowHeight = Math.Min(60f, 370f / rows);
         about.controlRows = new ControlsRow[rows];
         for (int i = 0; i < rows; i++)
         {
             UIRect rowRect = Rect("ControlsRow" + i.ToString(CultureInfo.InvariantCulture), table.SceneObject, Top,
-                new Vector2(0f, -64f - (i * 60f)), new Vector2(size.X - 80f, 60f));
+                new Vector2(0f, -58f - (i * rowHeight)), new Vector2(size.X - 80f, rowHeight));
             SceneObject row = rowRect.SceneObject;
             var c = row.AddComponent<ControlsRow>();
             c.actionText = ControlsCell(row, "Action", columns[0], 32f, Palette.Accent);
@@ -147,6 +148,7 @@ public static class RecordsTemplates
         Button button = close.SceneObject.AddComponent<Button>();
         button.TargetGraphic = close;
         close.SceneObject.AddComponent<ButtonSound>().clip = GameSounds.Button;
+        FocusAs(button, back: true);
         return button;
     }
 

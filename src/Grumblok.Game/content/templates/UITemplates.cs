@@ -124,13 +124,22 @@ public static class UITemplates
     }
 
     /// <summary>
-    /// A chunky button: a nine-slice face that swaps to its pressed picture while held, with its caption (the child
-    /// "Text", or <paramref name="labelName"/>) and icon in a "Content" child that sinks with it, and a click.
-    /// </summary>
-    /// <summary>
     /// Sets how a control takes part in keyboard and pad navigation: <paramref name="order"/> above 0 makes it its
     /// screen's first control, <paramref name="back"/> lets Esc / pad B press it, and a backdrop is left out of the moves.
     /// </summary>
+    /// <summary>Makes a label a hint that names the control of the device used last (see <see cref="ControlHint"/>).</summary>
+    public static ControlHint Hint(SceneObject holder, Label words, ControlAction action, string pointerText, string beforeGlyph,
+        string afterGlyph)
+    {
+        var hint = holder.AddComponent<ControlHint>();
+        hint.label = words;
+        hint.action = action;
+        hint.pointerText = pointerText;
+        hint.beforeGlyph = beforeGlyph;
+        hint.afterGlyph = afterGlyph;
+        return hint;
+    }
+
     public static Focusable FocusAs(Component control, int order = 0, bool back = false, bool navigable = true)
     {
         Focusable focus = control.GetComponent<Focusable>() ?? control.SceneObject.AddComponent<Focusable>();
@@ -140,6 +149,10 @@ public static class UITemplates
         return focus;
     }
 
+    /// <summary>
+    /// A chunky button: a nine-slice face that swaps to its pressed picture while held, with its caption (the child
+    /// "Text", or <paramref name="labelName"/>) and icon in a "Content" child that sinks with it, and a click.
+    /// </summary>
     public static Button ChunkyButton(string name, SceneObject parent, ButtonLook look, Vector2 anchor, Vector2 position, Vector2 size,
         string caption, float fontSize, Color textColor, UIIcon? icon = null, string labelName = "Text")
     {

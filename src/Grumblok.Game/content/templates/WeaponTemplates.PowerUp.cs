@@ -187,6 +187,7 @@ public static partial class WeaponTemplates
         Image flash = UIFactory.CreateImage("Flash", flames, Vector2.Zero, Palette.White.WithAlpha(0f));
         flash.GetComponent<UIRect>()!.Stretch();
         flash.RaycastTarget = false;
+        flash.SceneObject.AddComponent<ComfortDim>();
         _ = (back, front);
 
         var animator = flames.AddComponent<Animator>();
