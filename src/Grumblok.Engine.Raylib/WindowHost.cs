@@ -23,6 +23,7 @@ public sealed class WindowHost
     private readonly Queue<string> captures = new();
     private readonly Stopwatch sinceStart = Stopwatch.StartNew();
     private bool drawing;
+    [ProcessWideCache("the window's frame cap, one window per process")]
     private static int frameCap = 60;
     private bool shownFullScreen;
     private bool shownVSync;
