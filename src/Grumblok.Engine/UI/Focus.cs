@@ -15,6 +15,9 @@ public static class Focus
     /// <summary>The device of the last press or pointer move: the mouse (or a finger), the keyboard or the pad.</summary>
     public static InputDevice LastDevice => UISystem.Existing?.Controls.LastDevice ?? InputDevice.Pointer;
 
+    /// <summary>True in the frame an action's key or pad button went down (read once per frame in the input step).</summary>
+    public static bool Pressed(ControlAction action) => UISystem.Existing?.Controls.Pressed(action) ?? false;
+
     /// <summary>True stops focus navigation (while a settings screen waits for a key to bind).</summary>
     public static bool Paused
     {

@@ -33,10 +33,46 @@ public class IntroAnimator : Component
     /// <summary>The frame on screen now, or -1 before the first one is shown.</summary>
     public int CurrentFrame { get; private set; } = -1;
 
+    private Sequence? animation;
+    private bool ended;
+
     protected override void Start()
     {
-        StartSequence(AnimateImages());
+        animation = StartSequence(AnimateImages());
         Show(0);
+    }
+
+    // A tap, a click, Enter / Space or pad A skips to the last frame; the next scene still comes only once it is
+    // loaded.
+    protected override void Update()
+    {
+        if (!ended && (Pointer.WentDownThisFrame || Focus.Pressed(ControlAction.Confirm)))
+        {
+            Skip();
+        }
+    }
+
+    /// <summary>Ends the animation now: the last frame stays on screen and the end is announced.</summary>
+    public void Skip()
+    {
+        if (ended)
+        {
+            return;
+        }
+
+        if (animation != null)
+        {
+            StopSequence(animation);
+        }
+
+        Show(texturesToAnimate.Length - 1);
+        End();
+    }
+
+    private void End()
+    {
+        ended = true;
+        AnimationEnded?.Invoke();
     }
 
     /// <summary>
@@ -65,7 +101,7 @@ public class IntroAnimator : Component
             while (Time.ElapsedTime - begin < due - Slack);
         }
 
-        AnimationEnded?.Invoke();
+        End();
     }
 
     private void Show(int index)

@@ -71,6 +71,37 @@ public sealed class IntroTests : RunTestBase
         Assert.Equal(Enumerable.Range(0, frames).Select(i => $"frame {i}"), shown);
     }
 
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void A_tap_a_key_or_a_pad_press_skips_to_the_last_frame_and_the_next_scene(string how)
+    {
+        var (_, frames) = BuildIntro(delay: 1f, frames: 30, fps: 10f);
+        Host.LoadScene(0);
+        var picture = World.FindFirst<RawImage>()!;
+        Host.RunFor(0.5f);
+        Assert.Same(frames[0], picture.Texture);
+
+        switch (how)
+        {
+            case "tap":
+                Host.Input.Tap(new System.Numerics.Vector2(640, 360));
+                break;
+            case "key":
+                Host.Input.PressKey(Key.Enter);
+                break;
+            default:
+                Host.Input.PressPad(PadButton.A);
+                break;
+        }
+
+        Host.Step();
+        Assert.Same(frames[^1], picture.Texture);
+        Assert.True(Host.RunUntil(() => Scenes.Active.BuildIndex == NextScene, maxFrames: 10));
+        Assert.InRange(Time.UnscaledElapsedTime, 0.5f, 0.7f);
+    }
+
     [Fact]
     public void The_first_frame_is_on_screen_from_the_start_and_the_last_stays_until_the_switch()
     {
