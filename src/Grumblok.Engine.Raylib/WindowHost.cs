@@ -277,6 +277,13 @@ public sealed class WindowHost
             frameSeconds = (float)(now - last);
             last = now;
             FrameTimes.Add(frameSeconds);
+
+            // A capture of frame N shows the same moment on any machine: a frame that took longer than a 60 Hz
+            // frame (a loaded machine, the wait for painted art) moves the game on by one 60 Hz frame only.
+            if (settings.CapturePath != null)
+            {
+                frameSeconds = Math.Min(frameSeconds, FirstFrame);
+            }
             if ((settings.Frames is { } n && FramesRun >= n) || (settings.Seconds is { } s && now >= s))
             {
                 break;
