@@ -15,6 +15,7 @@ namespace Grumblok.Engine.Raylib;
 public sealed unsafe class PassTimer
 {
     private readonly Dictionary<string, Entry> passes = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Target, string Material, string Texture), double> fill = [];
     private readonly List<string> order = [];
     private readonly delegate* unmanaged<void> finish;
     private long last;
@@ -51,6 +52,16 @@ public sealed unsafe class PassTimer
         last = now;
     }
 
+    /// <summary>
+    /// Counts the pixels a quad covers on its target (clipped to it), by target, material and texture: under a
+    /// software rasteriser the frame costs about what it fills.
+    /// </summary>
+    public void Fill(string target, string material, string texture, double pixels)
+    {
+        var key = (target, material, texture);
+        fill[key] = fill.GetValueOrDefault(key) + pixels;
+    }
+
     /// <summary>Starts the next frame's first pass now (what ran between frames is not counted).</summary>
     public void Restart() => last = Stopwatch.GetTimestamp();
 
@@ -77,7 +88,33 @@ public sealed unsafe class PassTimer
         }
 
         sb.Append(CultureInfo.InvariantCulture, $"\n  {"total",-28} {total * 1000.0 / Stopwatch.Frequency / n,7:F2}");
+        if (fill.Count > 0)
+        {
+            AppendFill(sb, n);
+        }
+
         return sb.ToString();
+    }
+
+    // The costliest fills, in screens of 1920 x 1080 per frame (each target's own pixels, the back buffer's in the
+    // virtual screen's); full-target passes are in the pass list above.
+    private void AppendFill(StringBuilder sb, int frames)
+    {
+        const double screenPixels = 1920.0 * 1080.0;
+        var rows = fill.OrderByDescending(static kv => kv.Value).ToList();
+        var byTarget = rows.GroupBy(static kv => kv.Key.Target).Select(static g => (g.Key, g.Sum(static kv => kv.Value)));
+        sb.Append("\nquads filled (screens of 1920 x 1080 per frame), by target:");
+        foreach (var (target, pixels) in byTarget.OrderByDescending(static t => t.Item2))
+        {
+            sb.Append(CultureInfo.InvariantCulture, $"\n  {target,-28} {pixels / screenPixels / frames,7:F2}");
+        }
+
+        sb.Append("\n  costliest: target / material / texture");
+        foreach (var kv in rows.Take(24))
+        {
+            var name = $"{kv.Key.Target} / {kv.Key.Material} / {kv.Key.Texture}";
+            sb.Append(CultureInfo.InvariantCulture, $"\n  {kv.Value / screenPixels / frames,7:F3}  {name}");
+        }
     }
 
     private static delegate* unmanaged<void> FindFinish()

@@ -138,6 +138,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             ShaderCache.BindSamplers(program, material, textures);
         }
 
+        if (Timer != null)
+        {
+            CountFill(quad, texture, material);
+        }
+
         Emit(quad, id);
     }
 
@@ -190,6 +195,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Timer?.Lap(PassName(material, target));
         UseMaterial(previous);
         Bind(stack.Count > 0 ? stack[^1] : new TargetEntry(screen!, null));
+    }
+
+    public void CopyTarget(RenderTexture? source, RenderTexture destination)
+    {
+        var from = source ?? screen!;
+        if (ReferenceEquals(from, destination))
+        {
+            return;
+        }
+
+        Timer?.Lap(stack[^1].Target.Name);
+        Rlgl.DrawRenderBatchActive();
+        var to = textures.Target(destination).Id;
+        if (ReferenceEquals(from, screen))
+        {
+            // The letterbox of the back buffer, whose first row is the window's bottom, into a texture kept top row
+            // first: the copy is turned over on the way.
+            var (x, y, w, h) = ToWindow(0f, 0f, from.Width, from.Height, from);
+            FramebufferCopy.Copy(0, x, y, x + w, y + h, to, 0, destination.Height, destination.Width, 0);
+        }
+        else
+        {
+            FramebufferCopy.Copy(textures.Target(from).Id, 0, 0, from.Width, from.Height, to, 0, 0, destination.Width, destination.Height);
+        }
+
+        Timer?.Lap("copy of " + from.Name + " into " + destination.Name);
+        Bind(stack[^1]);
     }
 
     public void SetClip(RectI? rect)
@@ -308,6 +340,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         RL.BeginShaderMode(activeProgram.Native);
         ShaderCache.Upload(activeProgram, material, textures, bound?.Width ?? 1, bound?.Height ?? 1);
+    }
+
+    // The quad's area on its target, clipped to the target's bounds by its bounding box (exact for the upright quads
+    // most drawing is; rotated ones are taken at their true area when wholly inside).
+    private void CountFill(in Quad q, Texture texture, Material? material)
+    {
+        var target = bound ?? screen!;
+        var area = Math.Abs(Cross(q.TopLeft, q.TopRight) + Cross(q.TopRight, q.BottomRight) + Cross(q.BottomRight, q.BottomLeft) + Cross(q.BottomLeft, q.TopLeft)) / 2f;
+        var minX = MathF.Min(MathF.Min(q.TopLeft.X, q.TopRight.X), MathF.Min(q.BottomRight.X, q.BottomLeft.X));
+        var maxX = MathF.Max(MathF.Max(q.TopLeft.X, q.TopRight.X), MathF.Max(q.BottomRight.X, q.BottomLeft.X));
+        var minY = MathF.Min(MathF.Min(q.TopLeft.Y, q.TopRight.Y), MathF.Min(q.BottomRight.Y, q.BottomLeft.Y));
+        var maxY = MathF.Max(MathF.Max(q.TopLeft.Y, q.TopRight.Y), MathF.Max(q.BottomRight.Y, q.BottomLeft.Y));
+        var box = (maxX - minX) * (maxY - minY);
+        if (box <= 0f)
+        {
+            return;
+        }
+
+        var inside = MathF.Max(0f, MathF.Min(maxX, target.Width) - MathF.Max(minX, 0f)) * MathF.Max(0f, MathF.Min(maxY, target.Height) - MathF.Max(minY, 0f));
+        Timer!.Fill(target.Name, material?.Name ?? "plain", texture.Name, area * (inside / box));
+
+        static float Cross(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
     }
 
     private static string PassName(Material? material, RenderTexture target) => material?.Name ?? ("copy into " + target.Name);

@@ -24,6 +24,20 @@ public interface IRenderer
     /// <summary>Draws a whole texture over the whole current target through a material (null: a plain, bilinear copy).</summary>
     void Blit(Texture source, RenderTexture? destination, Material? material);
 
+    /// <summary>
+    /// Copies what <paramref name="source"/> holds now (null: the screen) into <paramref name="destination"/>, scaled
+    /// to its size with bilinear filtering. A backend reads the screen itself, so a filter can take a copy of the
+    /// finished picture where it lies instead of having it drawn aside first. Backends that cannot read the screen
+    /// copy only render textures.
+    /// </summary>
+    void CopyTarget(RenderTexture? source, RenderTexture destination)
+    {
+        if (source != null)
+        {
+            Blit(source, destination, null);
+        }
+    }
+
     /// <summary>Limits drawing to a rectangle of the current target (null: no limit).</summary>
     void SetClip(RectI? rect);
 }

@@ -12,6 +12,9 @@ public sealed class RecordingRenderer : IRenderer
     /// <summary>Blits of the last frame.</summary>
     public List<(Texture Source, RenderTexture? Destination, Material? Material)> Blits { get; } = [];
 
+    /// <summary>Copies of a target (null: the screen) of the last frame.</summary>
+    public List<(RenderTexture? Source, RenderTexture Destination)> Copies { get; } = [];
+
     /// <summary>When false, only counts are kept (cheap for long runs).</summary>
     public bool Record { get; set; } = true;
 
@@ -22,6 +25,7 @@ public sealed class RecordingRenderer : IRenderer
         Calls.Clear();
         Quads.Clear();
         Blits.Clear();
+        Copies.Clear();
         FrameQuadCount = 0;
     }
 
@@ -56,6 +60,15 @@ public sealed class RecordingRenderer : IRenderer
         {
             Blits.Add((source, destination, material));
             Calls.Add($"blit {source.Name}->{destination?.Name ?? "screen"} {material?.Name ?? "copy"}");
+        }
+    }
+
+    public void CopyTarget(RenderTexture? source, RenderTexture destination)
+    {
+        if (Record)
+        {
+            Copies.Add((source, destination));
+            Calls.Add($"copy {source?.Name ?? "screen"}->{destination.Name}");
         }
     }
 

@@ -6,8 +6,10 @@ namespace Brontar.Effects;
 
 /// <summary>
 /// Publishes a quarter-resolution copy of its camera's image as the global shader texture "_OpaqueTex", for the
-/// heat-haze shaders that bend what lies under them. The image itself passes through unchanged: in front of other
-/// filters it is left in place rather than copied, so the copy costs only its quarter-size pass. Only the haze reads
+/// heat-haze shaders that bend what lies under them. The image itself passes through unchanged: the copy is taken
+/// from the camera's target where the picture lies (the fog then lays its light over it there too), and where
+/// another filter needs the image drawn aside it is left in place rather than copied, so either way the copy costs
+/// only its quarter-size pass. Only the haze reads
 /// the copy, so while no heat haze is on the filter steps aside and costs nothing; the haze is drawn after this
 /// camera, so the copy it reads is always of the same frame. The copy follows the window's size and is released when
 /// the component is destroyed.
@@ -26,6 +28,11 @@ public class CopyOpaqueTex : Component, IImageFilter
     public bool FilterEnabled => tempRT != null && IsActiveAndEnabled && LaunchOptions.EffectsEnabled && DistortionParticle.AnyActive;
 
     public bool ReadsOnly => true;
+
+    public bool DrawsOver => true;
+
+    /// <summary>The copy taken from the finished picture where it lies: nothing is drawn aside for it.</summary>
+    public void DrawOver(IRenderer renderer, RenderTexture? target) => renderer.CopyTarget(target, tempRT!);
 
     public void Apply(IRenderer renderer, RenderTexture source, RenderTexture? destination)
     {

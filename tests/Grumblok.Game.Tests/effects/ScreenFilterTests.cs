@@ -182,11 +182,12 @@ public sealed class ScreenFilterTests : IDisposable
         Assert.Empty(Recording.Blits);
         Assert.Equal(["target screen"], Recording.Calls);
 
-        // A haze coming on brings the copy back in the same frame it is drawn.
+        // A haze coming on brings the copy back in the same frame it is drawn, taken from the picture where it lies.
         World.Add(new SceneObject("Haze")).AddComponent<DistortionParticle>();
         host.Step();
-        Assert.Equal(2, Recording.Blits.Count);
-        Assert.Same(copy.tempRT, Recording.Blits[1].Destination);
+        Assert.Empty(Recording.Blits);
+        Assert.Equal([((RenderTexture?)null, copy.tempRT!)], Recording.Copies);
+        Assert.Equal(["target screen", "copy screen->opaque copy"], Recording.Calls);
         Assert.False(fog.FilterEnabled);
     }
 
@@ -202,12 +203,22 @@ public sealed class ScreenFilterTests : IDisposable
         Assert.Equal((fog.rt, fog.tempRT, fog.fogMat), (Recording.Blits[0].Source, Recording.Blits[0].Destination, Recording.Blits[0].Material));
         Assert.Equal((fog.tempRT, (RenderTexture?)null, fog.overlayMat), (Recording.Blits[1].Source, Recording.Blits[1].Destination, Recording.Blits[1].Material));
 
-        // A haze needs the copy, which reads the image: then the picture is drawn aside and composited as before.
+        // A haze needs the copy: it is taken from the screen before the fog is laid over, and the picture stays where it is.
         World.Add(new SceneObject("Haze")).AddComponent<DistortionParticle>();
         host.Step();
-        Assert.Equal(3, Recording.Blits.Count);
+        Assert.Equal(["target screen", "copy screen->opaque copy", "target fog light"], Recording.Calls.Where(c => !c.StartsWith("blit ", StringComparison.Ordinal)));
+        Assert.Equal([((RenderTexture?)null, copy.tempRT!)], Recording.Copies);
+        Assert.Equal(2, Recording.Blits.Count);
+        Assert.Equal((fog.tempRT, (RenderTexture?)null, fog.overlayMat), (Recording.Blits[1].Source, Recording.Blits[1].Destination, Recording.Blits[1].Material));
+
+        // The opening pixelation reads the image: then it is drawn aside, copied small and composited as before.
+        var pixelate = fog.SceneObject.AddComponent<PixelateEffect>();
+        pixelate.finalMat = TestMaterial("pixelate");
+        host.Step();
+        Assert.Empty(Recording.Copies);
         Assert.Same(copy.tempRT, Recording.Blits[0].Destination);
-        Assert.Equal(("filter source", (RenderTexture?)null, fog.finalMat), (Recording.Blits[2].Source.Name, Recording.Blits[2].Destination, Recording.Blits[2].Material));
+        Assert.Equal(("filter source", fog.finalMat), (Recording.Blits[2].Source.Name, Recording.Blits[2].Material));
+        pixelate.Enabled = false;
 
         // An overlay shader the driver refused leaves the composite to do the work.
         World.Destroy(World.FindAll<DistortionParticle>()[0].SceneObject);

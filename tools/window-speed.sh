@@ -1,0 +1,109 @@
+#!/usr/bin/env bash
+# The window's frame figures, each beside the bare floor in the same repetition: the bare Raylib window
+# (../shared/tools/bare-floor) and the game take turns under Xvfb at 1920x1080 (software GL), the game with
+# `--autoplay --level 10 --fullscreen`, with every effect and with --no-effects, capped at 60 fps and uncapped
+# (--vsync, which does not wait under Xvfb). Prints one line per run and a table of medians at the end:
+#   uncapped frame ratio = game's median frame / bare's median frame, repetition by repetition;
+#   capped fps           = the game's average fps over the run (bare's beside it).
+#
+#   tools/window-speed.sh [--seconds 60] [--reps 3] [--only fx|nofx] [--uncapped-only|--capped-only] [--keep DIR]
+#
+# It builds the game (Release) and a private copy of the floor first. Needs xvfb-run; the load average is printed
+# beside every run, as the machine may be shared.
+set -euo pipefail
+
+seconds=60
+reps=3
+only=""
+modes="capped uncapped"
+keep=""
+while [[ $# -gt 0 ]]; do
+    case "$1" in
+        --seconds) seconds="$2"; shift 2 ;;
+        --reps) reps="$2"; shift 2 ;;
+        --only) only="$2"; shift 2 ;;
+        --uncapped-only) modes="uncapped"; shift ;;
+        --capped-only) modes="capped"; shift ;;
+        --keep) keep="$2"; shift 2 ;;
+        -h|--help) sed -n 2,12p "$0"; exit 0 ;;
+        *) echo "unknown option: $1" >&2; exit 2 ;;
+    esac
+done
+
+repo="$(cd "$(dirname "$0")/.." && pwd)"
+floor_src="$repo/../shared/tools/bare-floor"
+work="$(mktemp -d /tmp/window-speed.XXXXXX)"
+trap 'rm -rf "$work"' EXIT
+logs="${keep:-$work/logs}"
+mkdir -p "$logs"
+
+echo "building the game (Release) and the floor..."
+dotnet build -c Release "$repo/src/Grumblok" -o "$work/game" >"$work/build-game.log" 2>&1 || { tail -20 "$work/build-game.log"; exit 1; }
+cp -r "$floor_src" "$work/bare-src"
+chmod -R u+w "$work/bare-src"
+dotnet build -c Release "$work/bare-src" -o "$work/bare" >"$work/build-bare.log" 2>&1 || { tail -20 "$work/build-bare.log"; exit 1; }
+
+variants="fx nofx"
+[[ -n "$only" ]] && variants="$only"
+
+load() { cut -d' ' -f1 /proc/loadavg; }
+
+# run NAME ARGS... : one run under its own virtual screen; prints "fps median" from its frame-times line.
+run() {
+    local name="$1"; shift
+    local log="$logs/$name.log"
+    xvfb-run -a -s "-screen 0 1920x1080x24" "$@" >"$log" 2>&1 || true
+    local line
+    line="$(grep -m1 '^frame times:' "$log" || true)"
+    if [[ -z "$line" ]]; then
+        echo "NaN NaN"
+        return
+    fi
+
+    # frame times: N frames, F fps, median M ms, p99 P ms
+    echo "$line" | sed -E 's/.* ([0-9.]+) fps, median ([0-9.]+) ms.*/\1 \2/'
+}
+
+results="$work/results"
+: >"$results"
+for r in $(seq 1 "$reps"); do
+    for mode in $modes; do
+        flag=""
+        [[ "$mode" == uncapped ]] && flag="--vsync"
+        l="$(load)"
+        read -r bfps bmed <<<"$(run "bare-$mode-$r" "$work/bare/bare" --seconds "$seconds" --fullscreen $flag)"
+        printf 'rep %s %-8s bare        %6s fps  median %7s ms  (load %s)\n' "$r" "$mode" "$bfps" "$bmed" "$l"
+        for v in $variants; do
+            extra=""
+            [[ "$v" == nofx ]] && extra="--no-effects"
+            l="$(load)"
+            data="$work/data-$v-$mode-$r"
+            mkdir -p "$data"
+            read -r gfps gmed <<<"$(run "game-$v-$mode-$r" "$work/game/Grumblok" --autoplay --level 10 --seconds "$seconds" --fullscreen --data-dir "$data" $flag $extra)"
+            ratio="$(awk -v g="$gmed" -v b="$bmed" 'BEGIN { if (b > 0 && g == g) printf "%.2f", g / b; else print "NaN" }')"
+            printf 'rep %s %-8s game %-6s %6s fps  median %7s ms  (load %s)  frame ratio %sx\n' "$r" "$mode" "$v" "$gfps" "$gmed" "$l" "$ratio"
+            echo "$mode $v $r $gfps $gmed $bfps $bmed $ratio $l" >>"$results"
+        done
+    done
+done
+
+echo
+echo "medians of $reps (runs of $seconds s; Xvfb 1920x1080 software GL; --autoplay --level 10 --fullscreen):"
+printf '%-9s %-6s %10s %10s %12s %12s %10s  %s\n' mode effects "game fps" "bare fps" "game median" "bare median" "ratio" "ratios (per rep)"
+for mode in $modes; do
+    for v in $variants; do
+        awk -v m="$mode" -v v="$v" '
+            function median(a, n,   i, j, t) {
+                for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
+                return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
+            }
+            $1 == m && $2 == v { n++; gf[n] = $4; gm[n] = $5; bf[n] = $6; bm[n] = $7; ra[n] = $8; list = list (list ? ", " : "") $8 "x (load " $9 ")" }
+            END {
+                if (!n) exit
+                printf "%-9s %-6s %10.1f %10.1f %9.2f ms %9.2f ms %9.2fx  %s\n", m, v, median(gf, n), median(bf, n), median(gm, n), median(bm, n), median(ra, n), list
+            }' "$results"
+    done
+done
+echo "goals: capped game fps >= 60 (fx and nofx); uncapped frame ratio <= 1.3x (fx), <= 1.1x (nofx)"
+[[ -n "$keep" ]] && echo "logs kept in $keep"
+exit 0
