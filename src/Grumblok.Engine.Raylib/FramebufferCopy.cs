@@ -7,6 +7,7 @@ namespace Grumblok.Engine.Raylib;
 /// GL_LINEAR): the window's back buffer can be copied small without being drawn aside first. Every GL from 3.0 on
 /// has the entry point; where it cannot be found the copy is skipped, with one line in the log.
 /// </summary>
+[ProcessWideCache("the driver's framebuffer copy entry points, one GL per process")]
 internal static unsafe class FramebufferCopy
 {
     private const int ReadFramebuffer = 0x8CA8;
