@@ -305,6 +305,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void UseMaterial(Material? material)
     {
+        if (Timer != null && !ReferenceEquals(material, activeMaterial))
+        {
+            // The quads drawn so far with the material going out (their costs add up per target and material).
+            Timer.Lap((bound ?? screen!).Name + " / " + (activeMaterial?.Name ?? "plain"));
+        }
+
         Rlgl.DrawRenderBatchActive();
 
         // The engine's blend materials stand for a way of blending; their shader is a plain pass.

@@ -33,6 +33,13 @@ public class BackgroundManager : Component
     /// <summary>The background material: textures "_Tex1", "_Tex2" and float "_Blend" (authored).</summary>
     public Material? mat;
 
+    /// <summary>
+    /// The sky between fades (authored, optional): "_Tex1" alone, the same picture as <see cref="mat"/> at "_Blend" 0
+    /// for one texture read a pixel instead of two. The sky's renderer on this object draws with it whenever no fade
+    /// is under way, and with <see cref="mat"/> during a fade.
+    /// </summary>
+    public Material? stillMat;
+
     /// <summary>The cloud layer's material: colour "_Color", whose alpha fades the clouds (authored).</summary>
     public Material? cloudMat;
 
@@ -40,6 +47,7 @@ public class BackgroundManager : Component
     public int currentIndex;
 
     private Color currentColor = Color.White;
+    private SpriteRenderer? skyRenderer;
     private float fadeProgress;
 
     /// <summary>The current sky colour.</summary>
@@ -51,7 +59,11 @@ public class BackgroundManager : Component
     /// <summary>The index of the background that comes after the one shown.</summary>
     public int GetNextIndex() => (currentIndex + 1) % Math.Max(1, backgrounds?.Length ?? 1);
 
-    protected override void Start() => ResetMaterial();
+    protected override void Start()
+    {
+        skyRenderer = GetComponent<SpriteRenderer>();
+        ResetMaterial();
+    }
 
     protected override void OnEnable() => ResetMaterial();
 
@@ -70,6 +82,29 @@ public class BackgroundManager : Component
         }
 
         ShaderGlobals.SetColor(SkyColorName, currentColor);
+    }
+
+    // After this frame's fade step: the sky is drawn with the still material unless the two pictures are mixed.
+    protected override void LateUpdate()
+    {
+        if (skyRenderer == null || mat == null)
+        {
+            return;
+        }
+
+        if (stillMat == null || stillMat.Shader.Failed || mat.GetFloat("_Blend") > 0f)
+        {
+            skyRenderer.Material = mat;
+            return;
+        }
+
+        Texture? shown = mat.GetTexture("_Tex1");
+        if (!ReferenceEquals(stillMat.GetTexture("_Tex1"), shown))
+        {
+            stillMat.SetTexture("_Tex1", shown);
+        }
+
+        skyRenderer.Material = stillMat;
     }
 
     private void ResetMaterial()

@@ -89,6 +89,38 @@ public sealed class BackgroundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Between_fades_the_sky_is_drawn_with_the_still_material_showing_the_fading_one_s_first_picture()
+    {
+        BackgroundManager sky = AddSky(minTime: 2, transitionDur: 1f);
+        sky.stillMat = new Material(new Shader("test sky still", "void main() {}"), "sky still");
+        SpriteRenderer renderer = sky.SceneObject.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite.Create(backgrounds[0], 1f);
+        int still = 0, fading = 0;
+        for (int frame = 0; frame < (int)(5.5f / Frame); frame++)
+        {
+            host.Step(Frame);
+            if (sky.mat!.GetFloat("_Blend") > 0f)
+            {
+                fading++;
+                Assert.Same(sky.mat, renderer.Material);
+                continue;
+            }
+
+            still++;
+            Assert.Same(sky.stillMat, renderer.Material);
+            Assert.Same(sky.mat.GetTexture("_Tex1"), sky.stillMat.GetTexture("_Tex1"));
+        }
+
+        Assert.True(still > 0 && fading > 0, $"{still} still and {fading} fading frames");
+        Assert.Equal(2, sky.currentIndex);
+
+        // A still shader the driver refused leaves the fading material to draw the sky.
+        sky.stillMat.Shader.Failed = true;
+        host.Step(Frame);
+        Assert.Same(sky.mat, renderer.Material);
+    }
+
+    [Fact]
     public void The_shown_index_runs_0_1_2_3_0_and_the_clouds_fade_out_from_2_to_3_and_back_in_after_3()
     {
         BackgroundManager sky = AddSky();

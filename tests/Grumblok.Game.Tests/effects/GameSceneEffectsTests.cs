@@ -25,7 +25,8 @@ public sealed class GameSceneEffectsTests : RunTestBase
 
         RecordingRenderer rec = Host.Recording!;
         BackgroundManager sky = World.FindFirst<BackgroundManager>()!;
-        Assert.Same(sky.mat, rec.Quads[0].Material);
+        Assert.Same(sky.stillMat, rec.Quads[0].Material);
+        Assert.Equal((BlendMode.Opaque, BlendMode.Opaque), (sky.stillMat!.Blend, sky.mat!.Blend));
         Assert.Equal(SkyArt.Backgrounds.Length, sky.backgrounds!.Length);
         Assert.Equal(sky.CurrentColor, ShaderGlobals.GetColor(BackgroundManager.SkyColorName));
 

@@ -13,6 +13,7 @@ namespace Grumblok.Game.Content;
 public static class GameShaders
 {
     private static readonly Lazy<Shader> SkyShader = new(() => Load("sky", "sky.glsl"));
+    private static readonly Lazy<Shader> SkyStillShader = new(() => Load("sky still", "skystill.glsl"));
     private static readonly Lazy<Shader> CloudsShader = new(() => Load("clouds", "clouds.glsl"));
     private static readonly Lazy<Shader> WorldLitShader = new(() => Load("world lit", "worldlit.glsl"));
     private static readonly Lazy<Shader> FogShader = new(() => Load("fog", "fog.glsl"));
@@ -23,6 +24,9 @@ public static class GameShaders
 
     /// <summary>Two sky backgrounds blended by "_Blend".</summary>
     public static Shader Sky => SkyShader.Value;
+
+    /// <summary>The sky between fades: "_Tex1" alone.</summary>
+    public static Shader SkyStill => SkyStillShader.Value;
 
     /// <summary>The cloud layer, faded by the alpha of "_Color" and lit by "_SkyColor".</summary>
     public static Shader Clouds => CloudsShader.Value;

@@ -75,6 +75,7 @@ public static class EffectTemplates
         manager.minTime = SkyChangeSeconds;
         manager.transitionDur = SkyFadeSeconds;
         manager.mat = skyMat;
+        manager.stillMat = new Material(GameShaders.SkyStill, "sky still") { Blend = BlendMode.Opaque };
         manager.cloudMat = new Material(GameShaders.Clouds, "clouds");
 
         sun = Sun(camera, manager);
