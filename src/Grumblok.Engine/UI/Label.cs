@@ -8,8 +8,9 @@ namespace Grumblok.Engine.UI;
 /// rectangle's width (a word longer than a line is broken), aligned by <see cref="Alignment"/>. With rich text on,
 /// <c>&lt;s&gt;</c>…<c>&lt;/s&gt;</c> draws a line through and <c>&lt;color=#rrggbb&gt;</c>…<c>&lt;/color&gt;</c>
 /// colours (the label's alpha still applies). Text may spill out of the rectangle vertically. The layout is
-/// redone only when the text, its settings, the rectangle or the size on screen change. Labels are not raycast
-/// targets unless asked, so a caption never steals a tap meant for the area under it.
+/// redone only when the text, its settings, the rectangle or the size on screen change. A size too small to read
+/// in the smallest window is drawn at the smallest legible size instead (see <see cref="Legibility"/>). Labels are
+/// not raycast targets unless asked, so a caption never steals a tap meant for the area under it.
 /// </summary>
 public sealed class Label : Graphic
 {
@@ -27,7 +28,13 @@ public sealed class Label : Graphic
     private bool layoutDirty = true;
     private RectF laidRect;
     private Texture? laidTexture;
+    private float laidEm;
     private int lineCount;
+    private bool hasLetters;
+    private bool hasSmallLetters;
+
+    // The em of the current layout: the authored size, raised to the legible minimum.
+    private float em = 36f;
 
     public Label()
     {
@@ -48,7 +55,7 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>The em size in canvas units (a capital letter is 0.7 of it tall).</summary>
+    /// <summary>The em size in canvas units (a capital letter is 0.7 of it tall), as authored.</summary>
     public float FontSize
     {
         get => fontSize;
@@ -99,6 +106,26 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>The em size the text is drawn at: <see cref="FontSize"/>, or the legible minimum when that is larger.</summary>
+    public float DrawnFontSize => EmFor(Rect?.Canvas?.ScaleFactor ?? 1f);
+
+    /// <summary>Whether the visible text has letters or digits, and whether any letter is a small one.</summary>
+    internal (bool Any, bool Small) Letters
+    {
+        get
+        {
+            Parse();
+            return (hasLetters, hasSmallLetters);
+        }
+    }
+
+    /// <summary>How many lines the text takes, at its drawn size, in a rectangle <paramref name="width"/> units wide.</summary>
+    public int LinesFor(float width)
+    {
+        em = DrawnFontSize;
+        return LinesNeeded(width, UIFont.Default);
+    }
+
     /// <summary>The number of lines of the last layout.</summary>
     public int LineCount => lineCount;
 
@@ -129,7 +156,8 @@ public sealed class Label : Graphic
             }
 
             widest = Math.Max(widest, x);
-            return new Vector2(widest * fontSize, (((lines - 1) * lineSpacing) + 1f) * font.LineHeight * fontSize);
+            var size = DrawnFontSize;
+            return new Vector2(widest * size, (((lines - 1) * lineSpacing) + 1f) * font.LineHeight * size);
         }
     }
 
@@ -141,8 +169,9 @@ public sealed class Label : Graphic
 
     protected internal override void Draw(UIDrawer drawer, in RectF rect, float alpha)
     {
-        var (atlas, texture) = UIFont.Default.For(fontSize * drawer.Scale);
-        EnsureLayout(rect, atlas, texture);
+        var size = EmFor(drawer.Scale);
+        var (atlas, texture) = UIFont.Default.For(size * drawer.Scale);
+        EnsureLayout(rect, atlas, texture, size);
         var baseColor = Color * Tint;
         for (var i = 0; i < glyphs.Count; i++)
         {
@@ -161,7 +190,7 @@ public sealed class Label : Graphic
     internal void EnsureLayout(in RectF rect, float pixelsPerEm)
     {
         var (atlas, texture) = UIFont.Default.For(pixelsPerEm);
-        EnsureLayout(rect, atlas, texture);
+        EnsureLayout(rect, atlas, texture, DrawnFontSize);
     }
 
     private static Color ColorOf(in TextStyle style, Color baseColor, float alpha)
@@ -179,6 +208,12 @@ public sealed class Label : Graphic
         }
     }
 
+    private float EmFor(float canvasScale)
+    {
+        Parse();
+        return fontSize > 0f && hasLetters ? Math.Max(fontSize, Legibility.MinimumFontSize(canvasScale, hasSmallLetters)) : fontSize;
+    }
+
     private void Parse()
     {
         if (textDirty)
@@ -186,13 +221,21 @@ public sealed class Label : Graphic
             parsed.Parse(text, richText);
             textDirty = false;
             layoutDirty = true;
+            hasLetters = false;
+            hasSmallLetters = false;
+            for (var i = 0; i < parsed.Length; i++)
+            {
+                var c = parsed[i];
+                hasLetters |= char.IsLetterOrDigit(c);
+                hasSmallLetters |= char.IsLower(c);
+            }
         }
     }
 
-    private void EnsureLayout(in RectF rect, FontAtlas atlas, Texture texture)
+    private void EnsureLayout(in RectF rect, FontAtlas atlas, Texture texture, float size)
     {
         Parse();
-        if (!layoutDirty && rect == laidRect && texture == laidTexture)
+        if (!layoutDirty && rect == laidRect && texture == laidTexture && size == laidEm)
         {
             return;
         }
@@ -200,12 +243,14 @@ public sealed class Label : Graphic
         layoutDirty = false;
         laidRect = rect;
         laidTexture = texture;
+        laidEm = size;
+        em = size;
         glyphs.Clear();
         strikes.Clear();
         lineCount = 0;
         var font = UIFont.Default;
-        var lineStep = font.LineHeight * fontSize * lineSpacing;
-        var blockHeight = ((LinesNeeded(rect.Width, font) - 1) * lineStep) + (font.LineHeight * fontSize);
+        var lineStep = font.LineHeight * em * lineSpacing;
+        var blockHeight = ((LinesNeeded(rect.Width, font) - 1) * lineStep) + (font.LineHeight * em);
         var column = (int)alignment % 3;
         var row = (int)alignment / 3;
         var top = row switch
@@ -215,8 +260,8 @@ public sealed class Label : Graphic
             _ => rect.Y + blockHeight,
         };
 
-        var k = fontSize / atlas.EmPixels;
-        var baseline = top - (font.Ascent * fontSize);
+        var k = em / atlas.EmPixels;
+        var baseline = top - (font.Ascent * em);
         var start = 0;
         while (start <= parsed.Length)
         {
@@ -265,7 +310,7 @@ public sealed class Label : Graphic
     /// </summary>
     private int NextLineEnd(int start, float maxWidth, UIFont font, out int next)
     {
-        var limit = maxWidth / Math.Max(fontSize, 1e-6f);
+        var limit = maxWidth / Math.Max(em, 1e-6f);
         var x = 0f;
         var previous = '\0';
         var lastSpace = -1;
@@ -326,7 +371,7 @@ public sealed class Label : Graphic
             previous = c;
         }
 
-        return x * fontSize;
+        return x * em;
     }
 
     private void PlaceLine(int start, int end, float x, float baseline, UIFont font, FontAtlas atlas, float k)
@@ -336,14 +381,14 @@ public sealed class Label : Graphic
         var striking = false;
         var strikeFrom = 0f;
         var strikeStyle = default(TextStyle);
-        var strikeY = baseline + (font.XHeight * 0.5f * fontSize);
-        var half = StrikeThickness * 0.5f * fontSize;
+        var strikeY = baseline + (font.XHeight * 0.5f * em);
+        var half = StrikeThickness * 0.5f * em;
         for (var i = start; i < end; i++)
         {
             var c = parsed[i];
             if (previous != '\0')
             {
-                x += font.Kerning(previous, c) * fontSize;
+                x += font.Kerning(previous, c) * em;
             }
 
             var style = parsed.StyleAt(i);
@@ -370,7 +415,7 @@ public sealed class Label : Graphic
                     g.SourceX / tw, g.SourceY / th, (g.SourceX + g.SourceWidth) / tw, (g.SourceY + g.SourceHeight) / th, i, c, lineCount));
             }
 
-            x += font.Advance(c) * fontSize;
+            x += font.Advance(c) * em;
             previous = c;
         }
 

@@ -21,6 +21,7 @@ public sealed class UIFont
         Descent = reference.Descent / reference.EmPixels;
         LineHeight = reference.LineHeight / reference.EmPixels;
         XHeight = reference.XHeight / reference.EmPixels;
+        CapHeight = reference.CapHeight / reference.EmPixels;
     }
 
     /// <summary>The game's font.</summary>
@@ -35,7 +36,11 @@ public sealed class UIFont
     /// <summary>Distance between baselines, per em.</summary>
     public float LineHeight { get; }
 
+    /// <summary>Height of the small letters (x, o, a), per em.</summary>
     public float XHeight { get; }
+
+    /// <summary>Height of the capitals and digits, per em.</summary>
+    public float CapHeight { get; }
 
     [ProcessWideCache("the built-in font, painted once")]
     private static Lazy<UIFont> DefaultFont { get; } = new(() => new UIFont());

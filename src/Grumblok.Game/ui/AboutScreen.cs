@@ -20,6 +20,9 @@ public class AboutScreen : Component
     /// <summary>One line of the controls table per action, in the sheet's order (filled here).</summary>
     public ControlsRow[] controlRows = [];
 
+    /// <summary>Where the first row's top sits in the controls table.</summary>
+    public float rowsTop;
+
     protected override void Start()
     {
         if (versionText != null)
@@ -28,9 +31,14 @@ public class AboutScreen : Component
         }
 
         var lines = ControlsSheet.Lines();
+        float top = rowsTop;
         for (var i = 0; i < controlRows.Length; i++)
         {
             controlRows[i].Show(i < lines.Count ? lines[i] : null);
+            if (i < lines.Count)
+            {
+                top -= controlRows[i].StackAt(top);
+            }
         }
     }
 }

@@ -25,6 +25,35 @@ public class ControlsRow : Component
         }
     }
 
+    /// <summary>
+    /// Sizes the row to its tallest cell (one line, or more where a cell wraps) and puts its top at
+    /// <paramref name="top"/>; returns its height.
+    /// </summary>
+    public float StackAt(float top)
+    {
+        int lines = Math.Max(Math.Max(Lines(actionText), Lines(mouseText)), Math.Max(Lines(keysText), Lines(padText)));
+        float height = (lines * LineStep(mouseText ?? actionText)) + RowPadding;
+        var rect = SceneObject.GetComponent<UIRect>()!;
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = top };
+        rect.SizeDelta = rect.SizeDelta with { Y = height };
+        foreach (Label? cell in new[] { actionText, mouseText, keysText, padText })
+        {
+            if (cell?.Rect is { } r)
+            {
+                r.SizeDelta = r.SizeDelta with { Y = height };
+            }
+        }
+
+        return height;
+    }
+
+    private const float RowPadding = 12f;
+
+    private static int Lines(Label? label) => label?.Rect is { } r ? label.LinesFor(r.SizeDelta.X) : 0;
+
+    private static float LineStep(Label? label) =>
+        label is null ? 0f : UIFont.Default.LineHeight * label.DrawnFontSize * label.LineSpacing;
+
     private static void Set(Label? label, string text)
     {
         if (label != null)

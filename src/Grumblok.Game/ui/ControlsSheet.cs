@@ -17,16 +17,16 @@ public static class ControlsSheet
 
     private static readonly (string Caption, ControlAction[] Actions, string Mouse)[] Actions =
     [
-        ("JUMP", [ControlAction.Jump], "Click left of the monster"),
+        ("JUMP", [ControlAction.Jump], "Click on the left"),
         ("DROP", [ControlAction.Drop], "Swipe down on the left"),
         ("FIRE", [ControlAction.FireAtPointer], "Hold on the right"),
         ("FIRE AHEAD", [ControlAction.FireAhead], None),
-        ("AIM UP / DOWN", [ControlAction.AimUp, ControlAction.AimDown], "Move while firing"),
-        ("POWER-UP", [ControlAction.PowerUp], "Click the rocket button"),
+        ("AIM", [ControlAction.AimUp, ControlAction.AimDown], "Move while firing"),
+        ("POWER-UP", [ControlAction.PowerUp], "Click the rocket"),
         ("PAUSE", [ControlAction.Pause], "Click the pause button"),
         ("BACK", [ControlAction.Back], "Click outside the panel"),
-        ("MENUS", [ControlAction.MenuUp, ControlAction.MenuDown, ControlAction.MenuLeft, ControlAction.MenuRight, ControlAction.Confirm],
-            "Click the buttons"),
+        ("MENU MOVES", [ControlAction.MenuUp, ControlAction.MenuDown, ControlAction.MenuLeft, ControlAction.MenuRight], None),
+        ("MENU PRESS", [ControlAction.Confirm], "Click the buttons"),
     ];
 
     /// <summary>How many lines the sheet has.</summary>
@@ -52,7 +52,7 @@ public static class ControlsSheet
                 switch (b.Source)
                 {
                     case BindingSource.Key:
-                        keys.Add(b.Describe());
+                        keys.Add(b.Key == Key.Escape ? "Esc" : b.Describe());
                         break;
                     case BindingSource.SecondaryMouse:
                         pointer.Add("right button");
@@ -89,19 +89,30 @@ public static class ControlsSheet
         _ => b.Describe(),
     };
 
-    // The four directions of one pad, listed together, read as that pad; keys stay as they are.
+    // Four directions of one kind, listed together, read as one name: the d-pad, the arrow keys, WASD; the stick
+    // counts once whichever way it is pushed.
     private static List<string> Distinct(List<string> parts)
     {
-        string[] dpad = ["D-pad up", "D-pad down", "D-pad left", "D-pad right"];
         var list = parts.Distinct().ToList();
-        if (dpad.All(list.Contains))
+        Merge(list, ["D-pad up", "D-pad down", "D-pad left", "D-pad right"], "D-pad");
+        Merge(list, ["Up", "Down", "Left", "Right"], "Arrows");
+        Merge(list, ["W", "A", "S", "D"], "WASD");
+        if (list.Contains("stick") && list.Contains("stick down"))
         {
-            int at = list.IndexOf(dpad[0]);
-            list.RemoveAll(dpad.Contains);
-            list.Insert(Math.Min(at, list.Count), "D-pad");
+            list.Remove("stick down");
         }
 
         return list;
+    }
+
+    private static void Merge(List<string> list, string[] four, string name)
+    {
+        if (four.All(list.Contains))
+        {
+            int at = list.IndexOf(four[0]);
+            list.RemoveAll(four.Contains);
+            list.Insert(Math.Min(at, list.Count), name);
+        }
     }
 
     private static string Join(List<string> parts) => parts.Count == 0 ? None : string.Join(", ", parts);

@@ -72,6 +72,33 @@ public class LabelTests
         Assert.Equal("TANKTANKTANKTANKTANK", string.Concat(lines.Skip(metres + 1).SelectMany(l => l.Select(g => g.Char))));
     }
 
+    [Theory]
+    [InlineData("tiny text", 10f, true)]
+    [InlineData("TINY 42", 10f, true)]
+    [InlineData("...", 10f, false)]
+    [InlineData("big text", 60f, false)]
+    public void A_size_too_small_for_the_smallest_window_is_drawn_at_the_smallest_legible_one(string text, float size, bool raised)
+    {
+        using var host = new HeadlessHost();
+        var canvas = LiveCanvas();
+        var label = UIFactory.CreateLabel("L", Box("Panel", canvas.SceneObject, 100f, 100f, 1200f, 300f).SceneObject, text, size);
+        var twin = UIFactory.CreateLabel("Twin", Box("Other", canvas.SceneObject, 100f, 500f, 1200f, 300f).SceneObject, text, 0f);
+
+        host.Step();
+        twin.FontSize = label.DrawnFontSize;
+        host.Step();
+
+        Assert.Equal(size, label.FontSize);
+        Assert.Equal(raised, label.DrawnFontSize > size);
+        if (text.Any(char.IsLetterOrDigit))
+        {
+            // 1920 x 1080 into 1280 x 800 is two thirds: a small letter needs 18 canvas units of x-height there.
+            Assert.InRange(Legibility.LetterPixels(label), Legibility.MinimumLetterPixels - 0.01f, raised ? Legibility.MinimumLetterPixels + 0.01f : 100f);
+            Assert.Equal(UIFont.Default.LineHeight * label.DrawnFontSize, label.PreferredSize.Y, 3);
+            Assert.Equal(twin.Glyphs.Select(g => g.Y1 - g.Y0), label.Glyphs.Select(g => g.Y1 - g.Y0));
+        }
+    }
+
     static bool StruckBy(IReadOnlyList<Label.Strike> strikes, Label.PlacedGlyph g)
     {
         var mid = (g.X0 + g.X1) * 0.5f;

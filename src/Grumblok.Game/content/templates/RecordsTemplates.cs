@@ -96,8 +96,8 @@ public static class RecordsTemplates
     /// <summary>The about screen's window under <paramref name="parent"/>, centred at <paramref name="position"/>.</summary>
     public static AboutScreen About(SceneObject parent, Vector2 position, out Button closeButton)
     {
-        var size = new Vector2(1240f, 900f);
-        Image window = Sliced("AboutPanel", parent, UIArt.Panel, Center, position, size);
+        var size = new Vector2(1400f, 1030f);
+        Image window = Sliced("AboutPanel", parent, UIArt.Panel, Center, position + new Vector2(40f, -5f), size);
         window.RaycastTarget = true;
         SceneObject w = window.SceneObject;
         var about = w.AddComponent<AboutScreen>();
@@ -107,37 +107,39 @@ public static class RecordsTemplates
         about.versionText = Text("VersionText", w, "VERSION", 32f, Palette.Dimmed, TextAnchor.MiddleCenter, Top, new Vector2(0f, -168f),
             new Vector2(600f, 44f));
 
-        // The controls: what it does, then mouse, keys and pad.
-        Image table = Sliced("Controls", w, UIArt.Inset, Top, new Vector2(0f, -222f), new Vector2(size.X - 80f, 440f));
+        // The controls: what it does, then mouse, keys and pad. The rows are stacked when the screen starts, each as
+        // tall as its longest cell needs (a long binding wraps to a second line).
+        float tableWidth = size.X - 80f;
+        Image table = Sliced("Controls", w, UIArt.Inset, Top, new Vector2(0f, -218f), new Vector2(tableWidth, 656f));
         table.RaycastTarget = false;
-        (string Caption, float X, float Width)[] columns = [("", 150f, 220f), ("MOUSE", 478f, 436f), ("KEYS", 796f, 200f), ("PAD", 1048f, 304f)];
+        (string Caption, float X, float Width)[] columns = [("", 160f, 230f), ("MOUSE", 502f, 446f), ("KEYS", 878f, 298f), ("PAD", 1195f, 330f)];
         float left = -size.X / 2f;
         foreach (var (caption, x, width) in columns)
         {
-            Text("Head" + caption, table.SceneObject, caption, 30f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(left + x, -14f),
-                new Vector2(width, 50f));
+            Text("Head" + caption, table.SceneObject, caption, 30f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(left + x, -12f),
+                new Vector2(width, 46f));
         }
 
         int rows = ControlsSheet.Count;
-        float rowHeight = Math.Min(60f, 370f / rows);
         about.controlRows = new ControlsRow[rows];
+        about.rowsTop = -56f;
         for (int i = 0; i < rows; i++)
         {
             UIRect rowRect = Rect("ControlsRow" + i.ToString(CultureInfo.InvariantCulture), table.SceneObject, Top,
-                new Vector2(0f, -58f - (i * rowHeight)), new Vector2(size.X - 80f, rowHeight));
+                new Vector2(0f, -56f - (i * 58f)), new Vector2(tableWidth, 58f));
             SceneObject row = rowRect.SceneObject;
             var c = row.AddComponent<ControlsRow>();
-            c.actionText = ControlsCell(row, "Action", columns[0], 32f, Palette.Accent);
-            c.mouseText = ControlsCell(row, "Mouse", columns[1], 24f, LightText);
-            c.keysText = ControlsCell(row, "Keys", columns[2], 24f, LightText);
-            c.padText = ControlsCell(row, "Pad", columns[3], 24f, LightText);
+            c.actionText = ControlsCell(row, "Action", columns[0], 28f, Palette.Accent);
+            c.mouseText = ControlsCell(row, "Mouse", columns[1], 34f, LightText);
+            c.keysText = ControlsCell(row, "Keys", columns[2], 34f, LightText);
+            c.padText = ControlsCell(row, "Pad", columns[3], 34f, LightText);
             about.controlRows[i] = c;
         }
 
         Label credits = Text("Credits", w,
             "Made by the GRUMBLOK team.\nEvery picture, sound and tune is made by the game's own code.",
-            28f, LightText, TextAnchor.MiddleCenter, Bottom, new Vector2(0f, 44f), new Vector2(size.X - 120f, 120f));
-        credits.LineSpacing = 1.2f;
+            34f, LightText, TextAnchor.MiddleCenter, Bottom, new Vector2(0f, 40f), new Vector2(size.X - 60f, 100f));
+        credits.LineSpacing = 1.1f;
         return about;
     }
 
@@ -167,8 +169,8 @@ public static class RecordsTemplates
     private static Label ControlsCell(SceneObject row, string name, (string Caption, float X, float Width) column, float size, Color color)
     {
         Label label = Text(name, row, "-", size, color, TextAnchor.MiddleCenter, Left, new Vector2(column.X - 40f - (column.Width / 2f), 0f),
-            new Vector2(column.Width, 60f));
-        label.Wrap = false;
+            new Vector2(column.Width, 58f));
+        label.LineSpacing = 0.95f;
         return label;
     }
 

@@ -147,17 +147,18 @@ public static class StoreTemplates
         SceneObject card = cardImage.SceneObject;
 
         Image spot = UIFactory.CreateImage("Spotlight", card, new Vector2(330f, 330f), Color.White, StoreArt.Spotlight);
-        Place(spot, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(330f, 330f));
+        Place(spot, new Vector2(0.5f, 1f), new Vector2(0f, -188f), new Vector2(330f, 330f));
         spot.RaycastTarget = false;
         Vector2 fit = Fit(picture, pictureSize);
         Image pic = UIFactory.CreateImage("Picture", card, fit, Color.White, picture);
-        Place(pic, new Vector2(0.5f, 1f), new Vector2(0f, -200f), fit);
+        Place(pic, new Vector2(0.5f, 1f), new Vector2(0f, -188f), fit);
         pic.RaycastTarget = false;
 
         Label title = UIFactory.CreateLabel("Name", card, caption, 46f);
         Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(300f, 60f));
-        Label what = UIFactory.CreateLabel("Info", card, info, 28f);
-        Place(what, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(290f, 70f));
+        Label what = UIFactory.CreateLabel("Info", card, info, 34f);
+        Place(what, new Vector2(0.5f, 0f), new Vector2(0f, 264f), new Vector2(300f, 82f));
+        what.LineSpacing = 0.92f;
         what.Wrap = true;
         what.Color = Palette.Shade(Palette.White, -0.2f);
 
@@ -172,7 +173,7 @@ public static class StoreTemplates
         priceText.Color = Palette.Accent;
 
         // A buy press short of coins says so over the line on what the offer does.
-        UITemplates.RefusalTag(card, card, new Vector2(0.5f, 0f), new Vector2(0f, 252f), new Vector2(320f, 72f), 25f);
+        UITemplates.RefusalTag(card, card, new Vector2(0.5f, 0f), new Vector2(0f, 252f), new Vector2(360f, 76f), 26f);
         return card;
     }
 
