@@ -60,6 +60,9 @@ public class FireBurst : Component
     protected override void Update()
     {
         age += Time.UnscaledDeltaTime;
+        // With flashes toned down the white-hot pop of the flames keeps a quarter of its brightness, and the fire
+        // comes back to full strength only as it cools to orange and red.
+        float calm = Brontar.Datas.DisplayPrefs.FlashScale;
         for (int i = 0; i < parts.Length; i++)
         {
             ref Puff puff = ref parts[i];
@@ -77,6 +80,11 @@ public class FireBurst : Component
             float scale = puff.Size * (0.35f + (k * (puff.IsSmoke ? 1.6f : 0.9f)));
             tr.LocalScale = new Vector3(scale, scale, 1f);
             float alpha = k < 0.15f ? k / 0.15f : 1f - ((k - 0.15f) / 0.85f);
+            if (!puff.IsSmoke)
+            {
+                alpha *= calm + ((1f - calm) * k);
+            }
+
             puff.Renderer.Color = puff.IsSmoke
                 ? new Color(1f, 1f, 1f, alpha * 0.8f)
                 : new Color(1f, 1f - (k * 0.5f), 1f - k, alpha);

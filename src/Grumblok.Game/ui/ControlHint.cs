@@ -10,7 +10,7 @@ namespace Brontar.UI;
 /// A hint that names the control of the device used last, switching live: words for the mouse or a finger ("TAP TO
 /// CONTINUE"), and for the keyboard or the pad the glyph of the action's first binding with the rest of the words
 /// ("[ENTER] TO CONTINUE", "(A) TO CONTINUE"). It follows rebinding too. The pieces are centred as one line on the
-/// label's place.
+/// label's place, or start at its left edge when the label is left aligned.
 /// </summary>
 public class ControlHint : Component
 {
@@ -43,6 +43,7 @@ public class ControlHint : Component
     private UIRect? holder;
     private float holderWidth;
     private bool built;
+    private bool leftAligned;
     private InputDevice shownDevice = (InputDevice)(-1);
     private ControlBinding? shownBinding;
 
@@ -93,7 +94,8 @@ public class ControlHint : Component
         home = rect.AnchoredPosition;
 
         // A sign of a fixed width (not one stretched over its parent) grows to hold a long key name.
-        holder = GetComponent<UIRect>() is { } own && own.AnchorMin == own.AnchorMax ? own : null;
+        leftAligned = (int)label.Alignment % 3 == 0;
+        holder = !leftAligned && GetComponent<UIRect>() is { } own && own.AnchorMin == own.AnchorMax ? own : null;
         holderWidth = holder?.SizeDelta.X ?? 0f;
         float h = glyphHeight > 0f ? glyphHeight : label.FontSize * 1.5f;
         glyphHeight = h;
@@ -182,7 +184,8 @@ public class ControlHint : Component
 
         float wb = hasBefore ? before.PreferredSize.X + Gap : 0f;
         float wa = afterGlyph.Length > 0 ? label.PreferredSize.X + Gap : 0f;
-        float left = home.X - ((wb + width + wa) / 2f);
+        float labelWidth = label.GetComponent<UIRect>()!.SizeDelta.X;
+        float left = leftAligned ? home.X - (labelWidth / 2f) : home.X - ((wb + width + wa) / 2f);
         if (holder is not null)
         {
             holder.SizeDelta = holder.SizeDelta with { X = Math.Max(holderWidth, wb + width + wa + (2f * Gap) + 30f) };
@@ -192,7 +195,8 @@ public class ControlHint : Component
         br.SizeDelta = new Vector2(Math.Max(1f, wb), label.GetComponent<UIRect>()!.SizeDelta.Y);
         br.AnchoredPosition = new Vector2(left + ((wb - Gap) / 2f), home.Y);
         g.AnchoredPosition = new Vector2(left + wb + (width / 2f), home.Y);
-        Place(new Vector2(left + wb + width + Gap + ((wa - Gap) / 2f), home.Y));
+        float wordsAt = left + wb + width + Gap;
+        Place(new Vector2(leftAligned ? wordsAt + (labelWidth / 2f) : wordsAt + ((wa - Gap) / 2f), home.Y));
     }
 
     private void Place(Vector2 at)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brontar;
 using Brontar.GP;
 using Grumblok.Engine;
 using Grumblok.Engine.Animation;
@@ -162,6 +163,7 @@ public static class ExplosionTemplates
         renderer.Color = tint;
         renderer.SortingOrder = SortingOrder + 3;
         obj.AddComponent<Animator>().Controller = flashController ??= BuildFlashController();
+        obj.AddComponent<ComfortDim>();
     }
 
     private static AnimatorController BuildFlashController()

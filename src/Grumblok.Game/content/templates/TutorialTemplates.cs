@@ -186,6 +186,9 @@ public static class TutorialTemplates
 
     // The fire area lit up, with a caption and a target to shoot at; the first shoot button takes the whole area, and
     // once it has fired the second one, with its target elsewhere, takes its place.
+    /// <summary>The fire panel's caption for the mouse or a finger.</summary>
+    public const string ShootWords = "TAP TO SHOOT!";
+
     private static SceneObject FirePanel(SceneObject root, out Button? first, out Button? second)
     {
         UIRect panel = Fill("FirePanel", root, ZoneMargin, ZoneMargin, ZoneMargin, ZoneTop);
@@ -201,8 +204,10 @@ public static class TutorialTemplates
         area.Rect!.Stretch(ZoneMargin, ZoneMargin, ZoneMargin, ZoneTop);
         area.Rect.AnchorMin = new Vector2(GameCanvas.FireAreaLeft, 0f);
         area.RaycastTarget = false;
-        ShadowedText("Caption", obj, "TAP TO SHOOT!", 52f, Palette.Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(40f, -310f),
+        Label caption = ShadowedText("Caption", obj, ShootWords, 52f, Palette.Accent, TextAnchor.MiddleLeft, TopLeft, new Vector2(40f, -310f),
             new Vector2(480f, 84f));
+        // The targets are pressed like any focused button: the hint names the press of the device used last.
+        UITemplates.Hint(caption.SceneObject.Parent!, caption, ControlAction.Confirm, ShootWords, string.Empty, "TO SHOOT!");
         Animate(obj, ZoneController());
 
         first = ShootButton(obj, "FirstShootButton", FirstTarget);
