@@ -64,6 +64,8 @@ public sealed class Animator : Component
 
     internal bool InSystem { get; set; }
 
+    internal override bool HeldByEngine => InSystem;
+
     /// <summary>
     /// The hash that stands for a parameter or state name: 32-bit FNV-1a over the UTF-16 code units of the text
     /// (low byte first), the same on every machine and run.

@@ -67,6 +67,8 @@ public sealed class AudioSource : Component
         }
     }
 
+    internal override bool HeldByEngine => voice.Owner != null;
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake)

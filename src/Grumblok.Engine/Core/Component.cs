@@ -68,6 +68,9 @@ public abstract class Component
 
     internal ComponentHooks Hooks { get; private set; } = null!;
 
+    /// <summary>True while an engine service still holds this component (a destroyed one is not reused before).</summary>
+    internal virtual bool HeldByEngine => false;
+
     /// <summary>Called once when the object is created (or first activated), before any Start.</summary>
     protected internal virtual void OnCreate()
     {

@@ -8,6 +8,13 @@ public sealed class EngineCounter
     /// <summary>The next number: 0, 1, 2, ... in each engine.</summary>
     public int Next() => Interlocked.Increment(ref (box.Value ?? Create()).Count) - 1;
 
+    /// <summary>How many numbers were handed out (set back by builds that must leave no trace).</summary>
+    internal int Count
+    {
+        get => box.Value?.Count ?? 0;
+        set => (box.Value ?? Create()).Count = value;
+    }
+
     private Box Create()
     {
         var created = new Box();

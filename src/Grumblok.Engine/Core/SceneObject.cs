@@ -14,6 +14,15 @@ public sealed class SceneObject
     private bool activeSelf = true;
     private int layer;
 
+    // Reuse bookkeeping (see TemplatePool): the copy this root belongs to, and a number that changes with every life.
+    [KeptOnReuse]
+    private PooledCopy? pooled;
+    [KeptOnReuse]
+    private long life;
+
+    [ProcessWideCache("only ever grows: a stamp that tells one life of a reused object from the next")]
+    private static long lives;
+
     /// <summary>Creates a detached object, optionally as the last child of <paramref name="parent"/>.</summary>
     public SceneObject(string name, SceneObject? parent = null)
     {
@@ -331,6 +340,18 @@ public sealed class SceneObject
     public override string ToString() => Name;
 
     internal void RemoveComponentEntry(Component c) => components.Remove(c);
+
+    /// <summary>The reusable copy whose root this is (null for objects that are not reused).</summary>
+    internal PooledCopy? Pooled
+    {
+        get => pooled;
+        set => pooled = value;
+    }
+
+    /// <summary>Changes with every reuse, so a holder can tell the object it kept from a later life of the same one.</summary>
+    public long Life => life;
+
+    internal void NewLife() => life = Interlocked.Increment(ref lives);
 
     internal void DetachFromParentForDestroy()
     {

@@ -8,6 +8,7 @@ public class Template
 {
     private readonly Func<SceneObject> build;
     private SceneObject? prototype;
+    private TemplatePool? pool;
 
     public Template(string name, Func<SceneObject> build)
     {
@@ -16,6 +17,19 @@ public class Template
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// Copies are reused: a destroyed copy comes back, put back to exactly the state of a fresh build, the next time
+    /// the template is instantiated. Set it only on kinds whose holders never act on a copy after it was destroyed
+    /// (they check <see cref="World.IsAlive(SceneObject?, long)"/> or drop it when it goes).
+    /// </summary>
+    public bool Pooled { get; init; }
+
+    /// <summary>Why a pooled template's copies are built fresh every time after all (null when they are reused).</summary>
+    public string? PoolRefusal => Pooled ? TemplatePool.For(this, ref pool).Refusal : "not pooled";
+
+    /// <summary>Copies of this template waiting for reuse in the running engine.</summary>
+    public int PooledCount => Pooled && pool != null ? TemplatePool.For(this, ref pool).Parked : 0;
 
     /// <summary>The never-run copy used to inspect the template.</summary>
     public SceneObject Prototype
@@ -54,6 +68,21 @@ public class Template
 
         return obj;
     }
+
+    /// <summary>The copy Instantiate makes live: a reused one when the template is pooled and one is free.</summary>
+    internal SceneObject Spawn()
+    {
+        if (!Pooled)
+        {
+            return Build();
+        }
+
+        var p = TemplatePool.For(this, ref pool);
+        return p.Take() ?? p.Build();
+    }
+
+    /// <summary>A parked copy put back to its fresh state, not yet live (for tests), or null.</summary>
+    internal SceneObject? TakeParked() => TemplatePool.For(this, ref pool).Take();
 
     public override string ToString() => Name;
 }

@@ -17,7 +17,8 @@ public static class World
     private static readonly List<Component> StartQueue = [];
     private static readonly List<SceneObject> DestroyQueue = [];
     private static readonly List<Component> ComponentDestroyQueue = [];
-    private static readonly List<(SceneObject Obj, double At)> DelayedDestroys = [];
+    private static readonly List<(SceneObject Obj, long Life, double At)> DelayedDestroys = [];
+    private static readonly List<PooledCopy> Released = [];
     private static readonly List<Component> CreatedScratch = [];
     private static bool removedSinceCompact;
 
@@ -47,7 +48,7 @@ public static class World
     /// <summary>Creates a fresh copy of a template at a world position and rotation.</summary>
     public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var obj = template.Build();
+        var obj = template.Spawn();
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalRotation = rotation;
         if (parent != null)
@@ -65,7 +66,7 @@ public static class World
     /// <summary>Creates a fresh copy of a template under <paramref name="parent"/>, keeping the template's local placement.</summary>
     public static SceneObject Instantiate(Template template, SceneObject? parent = null)
     {
-        var obj = template.Build();
+        var obj = template.Spawn();
         if (parent != null)
         {
             obj.SetParent(parent, keepWorld: false);
@@ -93,7 +94,7 @@ public static class World
 
         if (delay > 0f)
         {
-            DelayedDestroys.Add((obj, Time.ElapsedTimeExact + delay));
+            DelayedDestroys.Add((obj, obj.Life, Time.ElapsedTimeExact + delay));
             return;
         }
 
@@ -282,9 +283,15 @@ public static class World
         {
             if (Time.ElapsedTimeExact >= DelayedDestroys[i].At)
             {
-                var obj = DelayedDestroys[i].Obj;
+                var (obj, life, _) = DelayedDestroys[i];
                 DelayedDestroys.RemoveAt(i);
-                Destroy(obj);
+
+                // A reused object lives a new life: a destruction asked for in an earlier one is void, as it would be
+                // for the destroyed object a fresh build leaves behind.
+                if (obj.Life == life)
+                {
+                    Destroy(obj);
+                }
             }
         }
 
@@ -309,6 +316,22 @@ public static class World
             Compact(LateUpdaters);
             removedSinceCompact = false;
         }
+
+        ParkReleased();
+    }
+
+    /// <summary>True when <paramref name="obj"/> is alive and still in the life it had when <paramref name="life"/> was read from it.</summary>
+    public static bool IsAlive(SceneObject? obj, long life) => obj != null && !obj.IsDestroyed && obj.Life == life;
+
+    /// <summary>Reused copies destroyed this frame go back to their pools once the lists above no longer hold them.</summary>
+    private static void ParkReleased()
+    {
+        for (var i = 0; i < Released.Count; i++)
+        {
+            Released[i].Pool.Park(Released[i]);
+        }
+
+        Released.Clear();
     }
 
     /// <summary>Destroys every root that is not kept across loads, at once (scene change).</summary>
@@ -330,7 +353,7 @@ public static class World
 
         for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (DelayedDestroys[i].Obj.IsDestroyed)
+            if (DelayedDestroys[i].Obj.IsDestroyed || DelayedDestroys[i].Obj.Life != DelayedDestroys[i].Life)
             {
                 DelayedDestroys.RemoveAt(i);
             }
@@ -341,6 +364,7 @@ public static class World
         Compact(FixedUpdaters);
         Compact(LateUpdaters);
         removedSinceCompact = false;
+        ParkReleased();
     }
 
     /// <summary>Destroys every object, kept ones included, with their OnDisable and OnDestroy calls.</summary>
@@ -362,6 +386,7 @@ public static class World
 
         DestroyQueue.Clear();
         ComponentDestroyQueue.Clear();
+        Released.Clear();
     }
 
     internal static void Reset()
@@ -382,6 +407,7 @@ public static class World
         DestroyQueue.Clear();
         ComponentDestroyQueue.Clear();
         DelayedDestroys.Clear();
+        Released.Clear();
         removedSinceCompact = false;
     }
 
@@ -454,6 +480,10 @@ public static class World
 
         obj.MarkDestroyed();
         removedSinceCompact = true;
+        if (obj.Pooled != null)
+        {
+            Released.Add(obj.Pooled);
+        }
     }
 
     private static void RemoveComponent(Component c)

@@ -141,6 +141,8 @@ public sealed class ParticleSystem : Drawable
 
     internal bool InSimulation { get; set; }
 
+    internal override bool HeldByEngine => InSimulation || base.HeldByEngine;
+
     /// <summary>Seeds the system's own random numbers (each system gets a different seed otherwise).</summary>
     public void SetRandomSeed(uint seed)
     {

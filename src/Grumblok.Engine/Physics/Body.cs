@@ -55,6 +55,8 @@ public sealed class Body : Component
 
     internal PhysicsWorld? World { get; set; }
 
+    internal override bool HeldByEngine => World != null;
+
     /// <summary>Pushes the body. <see cref="ForceMode.Force"/> acts through the next fixed step (velocity changes by
     /// force × fixed step / mass then; forces added before a step add up); <see cref="ForceMode.Impulse"/> changes the
     /// velocity by impulse / mass at once. Kinematic bodies ignore both; non-finite values are ignored.</summary>

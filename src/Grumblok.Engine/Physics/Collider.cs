@@ -31,6 +31,8 @@ public abstract class Collider : Component
 
     internal PhysicsWorld? World { get; set; }
 
+    internal override bool HeldByEngine => World != null;
+
     /// <summary>The collider's slot in the world's broad phase while registered.</summary>
     internal int ProxyIndex { get; set; } = -1;
 

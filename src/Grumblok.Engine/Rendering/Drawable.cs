@@ -9,9 +9,12 @@ public abstract class Drawable : Component
     // Creation order within one engine: a new engine numbers its drawables from 0 again, as a fresh process does.
     private static readonly EngineCounter Serials = new();
 
+    // Taken at construction; a reused drawable takes a new one (see TemplatePool).
+    internal int serial;
+
     protected Drawable()
     {
-        Serial = Serials.Next();
+        serial = Serials.Next();
     }
 
     private int sortingLayer;
@@ -52,7 +55,22 @@ public abstract class Drawable : Component
         }
     }
 
-    internal int Serial { get; }
+    internal int Serial => serial;
+
+    /// <summary>Creation numbers handed out so far in this engine.</summary>
+    internal static int SerialCount
+    {
+        get => Serials.Count;
+        set => Serials.Count = value;
+    }
+
+    /// <summary>True while the renderer's list still holds this drawable.</summary>
+    internal bool InRenderer { get; set; }
+
+    internal override bool HeldByEngine => InRenderer;
+
+    /// <summary>Takes the next creation number, as a new drawable made now would.</summary>
+    internal void RenewSerial() => serial = Serials.Next();
 
     /// <summary>Draws through the context (called only while active and enabled).</summary>
     public abstract void Draw(DrawContext context);

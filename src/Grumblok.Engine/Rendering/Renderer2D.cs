@@ -30,16 +30,28 @@ public static class Renderer2D
     internal static void Register(Drawable d)
     {
         All.Add(d);
+        d.InRenderer = true;
         orderDirty = true;
         addedSinceSort++;
     }
 
     internal static void OrderChanged() => orderDirty = true;
 
+    private static bool Dropped(Drawable d)
+    {
+        if (!d.IsRemoved)
+        {
+            return false;
+        }
+
+        d.InRenderer = false;
+        return true;
+    }
+
     internal static void DrawCameras(IRenderer renderer)
     {
         Context.ResetCount();
-        All.RemoveAll(static d => d.IsRemoved);
+        All.RemoveAll(static d => Dropped(d));
         if (orderDirty)
         {
             SortAll();
