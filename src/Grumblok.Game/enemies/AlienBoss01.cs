@@ -60,6 +60,9 @@ public class AlienBoss01 : Alien
     private bool canReceiveDamage = true;
     private AlienFire? lastAlienFire;
 
+    // Patches are reused once gone: the life the last one had when it was laid tells it from a later patch.
+    private long lastAlienFireLife;
+
     // One list for every boss: they run one after another on the main thread.
     [ProcessWideCache("scratch list, emptied after every use")]
     private static readonly List<RayHit> Hits = [];
@@ -279,9 +282,10 @@ public class AlienBoss01 : Alien
             return;
         }
 
-        if (lastAlienFire is null || lastAlienFire.SceneObject.IsDestroyed || lastAlienFire.SceneObject.IsBeingDestroyed)
+        if (lastAlienFire is null || !World.IsAlive(lastAlienFire.SceneObject, lastAlienFireLife) || lastAlienFire.SceneObject.IsBeingDestroyed)
         {
             lastAlienFire = World.Instantiate(alienFire, p, Quaternion.Identity);
+            lastAlienFireLife = lastAlienFire.SceneObject.Life;
             return;
         }
 
@@ -297,6 +301,7 @@ public class AlienBoss01 : Alien
         {
             var at = new Vector3(a + ((b - a) * j / n), p.Y, 0f);
             lastAlienFire = World.Instantiate(alienFire, at, Quaternion.Identity);
+            lastAlienFireLife = lastAlienFire.SceneObject.Life;
         }
     }
 

@@ -51,12 +51,12 @@ public static class AlienTemplates
 
     private static readonly Lazy<Template<Alien>> MiniAlien = new(() => new Template<Alien>("Alien", BuildAlien));
     private static readonly Lazy<Template<AlienBoss01>> BossAlien = new(() => new Template<AlienBoss01>("AlienBoss", BuildBoss));
-    private static readonly Lazy<Template<AlienFire>> FirePatch = new(() => new Template<AlienFire>("AlienFire", BuildFire));
-    private static readonly Lazy<Template<Projectile>> Bolt = new(() => new Template<Projectile>("AlienShot", BuildShot));
-    private static readonly Lazy<Template> BoltImpact = new(() => new Template("AlienShotImpact", BuildImpact));
-    private static readonly Lazy<Template> BoltBlast = new(() => new Template("AlienShotExplosion", () => BuildExplosion("AlienShotExplosion", 0f, 0.45f, null)));
-    private static readonly Lazy<Template> AlienBlast = new(() => new Template("AlienExplosion", () => BuildExplosion("AlienExplosion", ShipDrop, 1f, GameSounds.Explosion)));
-    private static readonly Lazy<Template> BossBlast = new(() => new Template("AlienBossExplosion", () => BuildExplosion("AlienBossExplosion", BossDrop, 1.8f, GameSounds.Explosion)));
+    private static readonly Lazy<Template<AlienFire>> FirePatch = new(() => new Template<AlienFire>("AlienFire", BuildFire) { Pooled = true });
+    private static readonly Lazy<Template<Projectile>> Bolt = new(() => new Template<Projectile>("AlienShot", BuildShot) { Pooled = true });
+    private static readonly Lazy<Template> BoltImpact = new(() => new Template("AlienShotImpact", BuildImpact) { Pooled = true });
+    private static readonly Lazy<Template> BoltBlast = new(() => new Template("AlienShotExplosion", () => BuildExplosion("AlienShotExplosion", 0f, 0.45f, null)) { Pooled = true });
+    private static readonly Lazy<Template> AlienBlast = new(() => new Template("AlienExplosion", () => BuildExplosion("AlienExplosion", ShipDrop, 1f, GameSounds.Explosion)) { Pooled = true });
+    private static readonly Lazy<Template> BossBlast = new(() => new Template("AlienBossExplosion", () => BuildExplosion("AlienBossExplosion", BossDrop, 1.8f, GameSounds.Explosion)) { Pooled = true });
 
     /// <summary>The small alien: three hits, a shot every few seconds.</summary>
     public static Template<Alien> Alien() => MiniAlien.Value;

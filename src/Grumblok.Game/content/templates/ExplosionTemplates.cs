@@ -33,21 +33,30 @@ public static class ExplosionTemplates
     }
 
     /// <summary>A mine's blast, made as a child of the mine when it goes off.</summary>
-    public static Template MineExplosion() => new("MineExplosion", () => Blast("MineExplosion", 1.6f, debris: true, null));
+    public static Template MineExplosion() => MineExplosionKind.Value;
+
+    private static readonly Lazy<Template> MineExplosionKind = new(() => new("MineExplosion", () => Blast("MineExplosion", 1.6f, debris: true, null)) { Pooled = true });
 
     /// <summary>A shell bursting where it hit: flash, sparks and smoke.</summary>
-    public static Template ShellImpact() => new("ShellImpact", () => Blast("ShellImpact", 0.8f, debris: false, null));
+    public static Template ShellImpact() => ShellImpactKind.Value;
+
+    private static readonly Lazy<Template> ShellImpactKind = new(() => new("ShellImpact", () => Blast("ShellImpact", 0.8f, debris: false, null)) { Pooled = true });
 
     /// <summary>A second, fiery puff at a shell's hit point.</summary>
-    public static Template ShellFire() => new("ShellFire", () =>
+    public static Template ShellFire() => ShellFireKind.Value;
+
+    private static readonly Lazy<Template> ShellFireKind = new(() => new("ShellFire", () =>
     {
         var root = new SceneObject("ShellFire");
         Fire(root, 0.7f, 10);
         return root;
-    });
+    })
+    { Pooled = true });
 
     /// <summary>A splat of goo where the spray hit.</summary>
-    public static Template GooSplash() => new("GooSplash", () =>
+    public static Template GooSplash() => GooSplashKind.Value;
+
+    private static readonly Lazy<Template> GooSplashKind = new(() => new("GooSplash", () =>
     {
         var root = new SceneObject("GooSplash");
         Flash(root, 0.7f, ShotArt.GooColor);
@@ -61,7 +70,8 @@ public static class ExplosionTemplates
         drops.Gravity = new Vector2(0f, -9f);
         drops.SizeOverLife = Curve.Linear(1f, 0.5f);
         return root;
-    });
+    })
+    { Pooled = true });
 
     /// <summary>A wreck's fire and smoke, switched on by its "Destroy" animation.</summary>
     public static SceneObject WreckFire(SceneObject parent, Vector3 at, float width)

@@ -38,7 +38,9 @@ public static class HelicopterTemplates
     public static Template<Helicopter> CopterCombat() =>
         new("CopterCombat", () => Build("CopterCombat", HelicopterArt.CopterCombat, TypeOfEnemy.CopterCombat));
 
-    public static Template<Mine> Mine() => new("Mine", () =>
+    public static Template<Mine> Mine() => MineKind.Value;
+
+    private static readonly Lazy<Template<Mine>> MineKind = new(() => new("Mine", () =>
     {
         var root = new SceneObject("Mine") { Layer = GameLayers.Front };
         var renderer = root.AddComponent<SpriteRenderer>();
@@ -55,7 +57,8 @@ public static class HelicopterTemplates
             .State("Blink", new AnimationClip("MineBlink").Frames("", 3f, MineArt.Frames[0], MineArt.Frames[1]), loop: true)
             .Build();
         return root;
-    });
+    })
+    { Pooled = true });
 
     private static SceneObject Build(string name, HelicopterPicture picture, TypeOfEnemy kind)
     {

@@ -96,7 +96,9 @@ public static partial class MonsterTemplates
     }
 
     /// <summary>The crack a stomp leaves: it scrolls with the world.</summary>
-    public static Template Crack() => new("Crack", () =>
+    public static Template Crack() => CrackKind.Value;
+
+    private static readonly Lazy<Template> CrackKind = new(() => new("Crack", () =>
     {
         var root = new SceneObject("Crack");
         var renderer = root.AddComponent<SpriteRenderer>();
@@ -104,10 +106,13 @@ public static partial class MonsterTemplates
         renderer.SortingOrder = CrackSortingOrder;
         root.AddComponent<Crack>();
         return root;
-    });
+    })
+    { Pooled = true });
 
     /// <summary>The burst of a hit taken: a fireball, smoke and sparks; the controller sets its sorting order.</summary>
-    public static Template HitExplosion() => new("MonsterHit", () =>
+    public static Template HitExplosion() => HitExplosionKind.Value;
+
+    private static readonly Lazy<Template> HitExplosionKind = new(() => new("MonsterHit", () =>
     {
         var root = new SceneObject("MonsterHit");
         // Made at the monster's feet, the blast rises up through its body.
@@ -154,7 +159,8 @@ public static partial class MonsterTemplates
         sparks.ColorOverLife = Gradient.FadeOut(Palette.FireYellow);
         sparks.SortingOrder = 300;
         return root;
-    });
+    })
+    { Pooled = true });
 
     private static void OneShot(ParticleSystem system, float duration, int min, int max)
     {

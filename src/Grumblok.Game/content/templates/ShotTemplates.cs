@@ -24,7 +24,9 @@ public static class ShotTemplates
 
     private static AnimatorController? wobble;
 
-    public static Template<Projectile> TankShell() => new("TankShell", () =>
+    public static Template<Projectile> TankShell() => TankShellKind.Value;
+
+    private static readonly Lazy<Template<Projectile>> TankShellKind = new(() => new("TankShell", () =>
     {
         var root = new SceneObject("TankShell");
         Shot(root, ShotArt.Shell, ShellSpeed);
@@ -35,9 +37,12 @@ public static class ShotTemplates
         shot.impactClip = GameSounds.ShellImpact;
         Trail(root, EffectArt.Puff, Palette.Shade(Palette.Smoke, 0.35f).WithAlpha(0.7f), 0.12f, 40f);
         return root;
-    });
+    })
+    { Pooled = true });
 
-    public static Template<Projectile> Spray() => new("Spray", () =>
+    public static Template<Projectile> Spray() => SprayKind.Value;
+
+    private static readonly Lazy<Template<Projectile>> SprayKind = new(() => new("Spray", () =>
     {
         var root = new SceneObject("Spray");
         Shot(root, ShotArt.Goo, SpraySpeed);
@@ -51,7 +56,8 @@ public static class ShotTemplates
                 .Scale("", Interpolation.Smooth, (0f, new Vector2(1.1f, 0.9f)), (0.15f, new Vector2(0.92f, 1.08f)), (0.3f, new Vector2(1.1f, 0.9f))), loop: true)
             .Build();
         return root;
-    });
+    })
+    { Pooled = true });
 
     private static void Shot(SceneObject root, Sprite sprite, float speed)
     {

@@ -87,20 +87,28 @@ public static partial class WeaponTemplates
     }
 
     /// <summary>The simple gun's slug.</summary>
-    public static Template<Projectile> SimpleShot() => new("SimpleShot", () =>
+    public static Template<Projectile> SimpleShot() => SimpleShotKind.Value;
+
+    private static readonly Lazy<Template<Projectile>> SimpleShotKind = new(() => new("SimpleShot", () =>
     {
         SceneObject root = Shot("SimpleShot", GunArt.Slug, SlugSpeed, GameSounds.SimpleGunShot, Palette.FireOrange, 0.7f);
         Trail(root, Palette.FireYellow, 0.08f, 40f);
         return root;
-    });
+    })
+    { Pooled = true });
 
     /// <summary>The minigun's tracer.</summary>
-    public static Template<Projectile> MinigunShot() => new("MinigunShot", () =>
-        Shot("MinigunShot", GunArt.Tracer, TracerSpeed, GameSounds.MinigunShot, Palette.FireYellow, 0.4f));
+    public static Template<Projectile> MinigunShot() => MinigunShotKind.Value;
+
+    private static readonly Lazy<Template<Projectile>> MinigunShotKind = new(() => new("MinigunShot", () =>
+        Shot("MinigunShot", GunArt.Tracer, TracerSpeed, GameSounds.MinigunShot, Palette.FireYellow, 0.4f))
+    { Pooled = true });
 
     /// <summary>The shotgun's blast: five pellets fanning out, each its own <see cref="Projectile"/>; only the middle one
     /// carries the bang, so the blast is heard once.</summary>
-    public static Template ShotgunShot() => new("ShotgunShot", () =>
+    public static Template ShotgunShot() => ShotgunShotKind.Value;
+
+    private static readonly Lazy<Template> ShotgunShotKind = new(() => new("ShotgunShot", () =>
     {
         var root = new SceneObject("ShotgunShot");
         for (int i = 0; i < PelletAngles.Length; i++)
@@ -113,10 +121,28 @@ public static partial class WeaponTemplates
 
         root.AddComponent<ShotSpread>();
         return root;
-    });
+    })
+    { Pooled = true });
 
     /// <summary>Where a shot of the monster's strikes: a hot flash, sparks and a wisp of smoke, in the shot's colour.</summary>
-    public static Template ShotImpact(string name, Color color, float size) => new(name, () =>
+    /// <remarks>One template per name (each shot kind has its own colour and size), so its copies are reused.</remarks>
+    public static Template ShotImpact(string name, Color color, float size)
+    {
+        lock (Impacts)
+        {
+            if (!Impacts.TryGetValue(name, out Template? known))
+            {
+                known = BuildShotImpact(name, color, size);
+                Impacts[name] = known;
+            }
+
+            return known;
+        }
+    }
+
+    private static readonly Dictionary<string, Template> Impacts = [];
+
+    private static Template BuildShotImpact(string name, Color color, float size) => new(name, () =>
     {
         var root = new SceneObject(name);
         var flash = new SceneObject("Flash", root);
@@ -153,7 +179,8 @@ public static partial class WeaponTemplates
         smoke.ColorOverLife = Gradient.FadeOut(Palette.Smoke);
         smoke.SizeOverLife = Curve.Linear(0.8f, 1.6f);
         return root;
-    });
+    })
+    { Pooled = true };
 
     private static Weapon SimpleGun(SceneObject pivot)
     {
