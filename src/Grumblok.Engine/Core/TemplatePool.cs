@@ -28,6 +28,7 @@ internal sealed class TemplatePool
     private static readonly EngineLocal<object> EngineToken = new();
 
     // Engine components whose services the pool knows how to wait for (see Component.HeldByEngine).
+    [ProcessWideCache("a fixed list of types")]
     private static readonly HashSet<Type> KnownEngineComponents =
     [
         typeof(SpriteRenderer), typeof(ParticleSystem), typeof(Animator), typeof(BoxCollider), typeof(Body),

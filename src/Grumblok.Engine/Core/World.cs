@@ -19,7 +19,7 @@ public static class World
     private static readonly List<Component> ComponentDestroyQueue = [];
     private static readonly List<(SceneObject Obj, long Life, double At)> DelayedDestroys = [];
     private static readonly List<PooledCopy> Released = [];
-    private static readonly List<Component> CreatedScratch = [];
+    private static readonly Stack<List<Component>> SpareBatches = [];
     private static bool removedSinceCompact;
 
     /// <summary>The root objects of the live scene (kept objects included).</summary>
@@ -187,32 +187,49 @@ public static class World
     /// <summary>True when <paramref name="c"/> is neither null nor destroyed.</summary>
     public static bool IsAlive(Component? c) => c != null && !c.IsRemoved && !c.SceneObject.IsDestroyed;
 
-    internal static void GoLive(SceneObject root) => GoLive([root]);
+    internal static void GoLive(SceneObject root)
+    {
+        var batch = RentBatch();
+        if (!root.IsLive)
+        {
+            root.MarkLive(batch);
+        }
+
+        RunBatch(batch);
+    }
 
     /// <summary>Makes several trees live together: every OnCreate of all of them runs before any OnEnable.</summary>
     internal static void GoLive(IReadOnlyList<SceneObject> roots)
     {
-        CreatedScratch.Clear();
+        var batch = RentBatch();
         foreach (var root in roots)
         {
             if (!root.IsLive)
             {
-                root.MarkLive(CreatedScratch);
+                root.MarkLive(batch);
             }
         }
 
-        // Copy: OnCreate may build and add more objects, which re-enters here.
-        var batch = CreatedScratch.ToArray();
-        CreatedScratch.Clear();
-        foreach (var c in batch)
+        RunBatch(batch);
+    }
+
+    // Each going-live has a list of its own: OnCreate may build and add more objects, which re-enters here.
+    private static List<Component> RentBatch() => SpareBatches.Count > 0 ? SpareBatches.Pop() : [];
+
+    private static void RunBatch(List<Component> batch)
+    {
+        for (var i = 0; i < batch.Count; i++)
         {
-            c.RunCreate();
+            batch[i].RunCreate();
         }
 
-        foreach (var c in batch)
+        for (var i = 0; i < batch.Count; i++)
         {
-            c.RunEnableIfEnabled();
+            batch[i].RunEnableIfEnabled();
         }
+
+        batch.Clear();
+        SpareBatches.Push(batch);
     }
 
     internal static void AddRoot(SceneObject obj) => Roots.Add(obj);

@@ -15,6 +15,8 @@ public sealed class ParticleSystem : Drawable
     // A system far behind (a tiny looping cycle in a long frame) lets out at most this many cycles' bursts.
     private const int MaxCyclesPerFrame = 100;
 
+    // Only the first `count` entries mean anything; a reused system keeps the room it grew in an earlier life.
+    [KeptOnReuse]
     private Particle[] particles = [];
     private int count;
     private int maxParticles = 1000;

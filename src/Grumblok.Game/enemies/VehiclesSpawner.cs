@@ -37,6 +37,9 @@ public class VehiclesSpawner : Component
     private Template[] helicopters = [];
     private Template[] vehicles = [];
     private Vehicle? lastVehicle;
+
+    // Vehicles are reused once gone: the life the last one had when it was sent tells it from a later vehicle.
+    private long lastVehicleLife;
     private float minDstBetweenSpawns;
     private int vehiclesSpawned;
     private float firstVehicleDelay;
@@ -96,7 +99,7 @@ public class VehiclesSpawner : Component
         }
 
         // A last vehicle already gone (removed off screen by a speed-up) has opened every gap there is.
-        if (lastVehicle.SceneObject.IsDestroyed
+        if (!World.IsAlive(lastVehicle.SceneObject, lastVehicleLife)
             || rightSpawner.Position.X - lastVehicle.Transform.Position.X >= minDstBetweenSpawns)
         {
             InstantiateVehicle();
@@ -114,6 +117,7 @@ public class VehiclesSpawner : Component
         minDstBetweenSpawns = Rng.Range(gap.X, gap.Y);
         Template template = vehicles[Rng.Range(0, vehicles.Length)];
         lastVehicle = Spawn(template, rightSpawner, RightSpeedFactor, -1f);
+        lastVehicleLife = lastVehicle?.SceneObject.Life ?? 0;
 
         vehiclesSpawned++;
         if (vehiclesSpawned >= VehiclesPerHelicopter)

@@ -68,6 +68,7 @@ public sealed class AutoPlayer
     private float panelSeenAt = float.NaN;
     private float lastHop;
     private Vehicle? tracked;
+    private long trackedLife;
     private float trackedX;
     private int lastScene = -1;
 
@@ -375,13 +376,14 @@ public sealed class AutoPlayer
         {
             float x = next.Transform.Position.X;
             float dt = Time.DeltaTime;
-            if (ReferenceEquals(next, tracked) && dt > 0f && trackedX > x)
+            if (ReferenceEquals(next, tracked) && next.SceneObject.Life == trackedLife && dt > 0f && trackedX > x)
             {
                 float closing = (trackedX - x) / dt;
                 lead = (x - me.X - 1.2f) / closing;
             }
 
             tracked = next;
+            trackedLife = next.SceneObject.Life;
             trackedX = x;
         }
         else

@@ -10,7 +10,7 @@ namespace Grumblok.Game.Tests.Core;
 /// <summary>
 /// Every kind whose copies are reused during a run: after a life in a running road scene, a copy that comes back is
 /// field for field what a fresh build of its template is (components, fields, transforms, children, particles,
-/// animators, drawing order).
+/// animators, drawing order). The plain car is not among them: its builder rolls its look, so each one is built anew.
 /// </summary>
 public sealed class ReusedKindsTests : RoadTestBase
 {
@@ -38,6 +38,13 @@ public sealed class ReusedKindsTests : RoadTestBase
         ["GooSplash"] = ExplosionTemplates.GooSplash,
         ["Mine"] = HelicopterTemplates.Mine,
         ["MineExplosion"] = ExplosionTemplates.MineExplosion,
+        ["Police"] = VehicleTemplates.Police,
+        ["Ambulance"] = VehicleTemplates.Ambulance,
+        ["Bomber"] = VehicleTemplates.Bomber,
+        ["Tank"] = TankTemplates.Tank,
+        ["SprayTruck"] = TankTemplates.SprayTruck,
+        ["Copter"] = HelicopterTemplates.Copter,
+        ["CopterCombat"] = HelicopterTemplates.CopterCombat,
     };
 
     public static TheoryData<string> KindNames => [.. Kinds.Keys];

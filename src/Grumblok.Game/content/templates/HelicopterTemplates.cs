@@ -33,10 +33,13 @@ public static class HelicopterTemplates
     private static readonly Dictionary<string, AnimatorController> Controllers = [];
     private static AnimatorController? mineBlink;
 
-    public static Template<Helicopter> Copter() => new("Copter", () => Build("Copter", HelicopterArt.Copter, TypeOfEnemy.Copter));
+    public static Template<Helicopter> Copter() => CopterKind.Value;
 
-    public static Template<Helicopter> CopterCombat() =>
-        new("CopterCombat", () => Build("CopterCombat", HelicopterArt.CopterCombat, TypeOfEnemy.CopterCombat));
+    private static readonly Lazy<Template<Helicopter>> CopterKind = new(() => new("Copter", () => Build("Copter", HelicopterArt.Copter, TypeOfEnemy.Copter)) { Pooled = true });
+
+    public static Template<Helicopter> CopterCombat() => CopterCombatKind.Value;
+
+    private static readonly Lazy<Template<Helicopter>> CopterCombatKind = new(() => new("CopterCombat", () => Build("CopterCombat", HelicopterArt.CopterCombat, TypeOfEnemy.CopterCombat)) { Pooled = true });
 
     public static Template<Mine> Mine() => MineKind.Value;
 

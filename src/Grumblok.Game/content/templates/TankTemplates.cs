@@ -22,7 +22,10 @@ public static class TankTemplates
     /// <summary>Seconds into the spray animation at which the goo leaves.</summary>
     public const float SprayFireTime = 0.2f;
 
-    public static Template<Tank> Tank() => new("Tank", () =>
+    public static Template<Tank> Tank() => TankKind.Value;
+
+    [ProcessWideCache("a template, built once")]
+    private static readonly Lazy<Template<Tank>> TankKind = new(() => new("Tank", () =>
     {
         VehiclePicture picture = TankArt.Tank;
         var parts = new VehicleParts("Tank", picture);
@@ -42,9 +45,13 @@ public static class TankTemplates
         tank.projectile = ShotTemplates.TankShell();
         tank.spawnerPoint = muzzle.Transform;
         return parts.Root;
-    });
+    })
+    { Pooled = true });
 
-    public static Template<SprayTruck> SprayTruck() => new("SprayTruck", () =>
+    public static Template<SprayTruck> SprayTruck() => SprayTruckKind.Value;
+
+    [ProcessWideCache("a template, built once")]
+    private static readonly Lazy<Template<SprayTruck>> SprayTruckKind = new(() => new("SprayTruck", () =>
     {
         VehiclePicture picture = TankArt.SprayTruck;
         VehicleParts parts = new VehicleParts("SprayTruck", picture).AddWheels().AddHeadlightGlow();
@@ -67,7 +74,8 @@ public static class TankTemplates
         truck.projectile = ShotTemplates.Spray();
         truck.spawnerPoint = tip.Transform;
         return parts.Root;
-    });
+    })
+    { Pooled = true });
 
     // Run: the treads creep. Attack (looping, so a shot held back while the world stands still is tried again):
     // the turret recoils as the shell leaves. Any state: the wreck, its treads still.

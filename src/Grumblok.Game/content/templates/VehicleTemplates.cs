@@ -19,16 +19,21 @@ public static class VehicleTemplates
     private static readonly Dictionary<string, AnimatorController> Controllers = [];
 
     /// <summary>A family car in one of the traffic colours.</summary>
-    public static Template<Vehicle> Car() => new("Car", () =>
+    /// <remarks>Built anew every time (not reused): its builder rolls the car's colour.</remarks>
+    public static Template<Vehicle> Car() => CarKind.Value;
+
+    private static readonly Lazy<Template<Vehicle>> CarKind = new(() => new("Car", () =>
     {
         int color = Rng.Range(0, VehicleArt.CarColors.Length);
         VehicleParts parts = new VehicleParts("Car", VehicleArt.Car(color)).AddWheels().AddHeadlightGlow().AddColliders().AddEffects();
         parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Car, Plain("Car", parts));
         return parts.Root;
-    });
+    }));
 
     /// <summary>A patrol car: red and blue lenses taking turns, their glows, and the siren.</summary>
-    public static Template<Vehicle> Police() => new("Police", () =>
+    public static Template<Vehicle> Police() => PoliceKind.Value;
+
+    private static readonly Lazy<Template<Vehicle>> PoliceKind = new(() => new("Police", () =>
     {
         VehiclePicture picture = VehicleArt.Police;
         VehicleParts parts = new VehicleParts("Police", picture).AddWheels().AddHeadlightGlow();
@@ -36,20 +41,26 @@ public static class VehicleTemplates
         parts.AddColliders().AddEffects().AddLoop("Siren", GameSounds.Siren, 0.35f);
         parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Police, Flashing("Police", parts, Palette.CarRed, Palette.CarBlue, siren: true));
         return parts.Root;
-    });
+    })
+    { Pooled = true });
 
     /// <summary>An ambulance; its name carries "Amb" because the monster heals when it crushes one.</summary>
-    public static Template<Vehicle> Ambulance() => new("Ambulance", () =>
+    public static Template<Vehicle> Ambulance() => AmbulanceKind.Value;
+
+    private static readonly Lazy<Template<Vehicle>> AmbulanceKind = new(() => new("Ambulance", () =>
     {
         VehicleParts parts = new VehicleParts("Ambulance", VehicleArt.Ambulance).AddWheels().AddHeadlightGlow();
         AddLightBar(parts, Palette.CarRed, Palette.White);
         parts.AddColliders().AddEffects();
         parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Ambulance, Flashing("Ambulance", parts, Palette.CarRed, Palette.White));
         return parts.Root;
-    });
+    })
+    { Pooled = true });
 
     /// <summary>A dark armoured truck carrying a big bomb with a burning fuse.</summary>
-    public static Template<Vehicle> Bomber() => new("Bomber", () =>
+    public static Template<Vehicle> Bomber() => BomberKind.Value;
+
+    private static readonly Lazy<Template<Vehicle>> BomberKind = new(() => new("Bomber", () =>
     {
         VehiclePicture picture = VehicleArt.Bomber;
         VehicleParts parts = new VehicleParts("Bomber", picture).AddWheels().AddHeadlightGlow();
@@ -59,7 +70,8 @@ public static class VehicleTemplates
         parts.AddColliders().AddEffects().AddLoop("FuseSound", GameSounds.Fuse, 0.35f);
         parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Bomber, BomberController(parts));
         return parts.Root;
-    });
+    })
+    { Pooled = true });
 
     private static void AddLightBar(VehicleParts parts, Color left, Color right)
     {
