@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Grumblok.Engine;
 
@@ -138,6 +139,8 @@ public static class World
     }
 
     /// <summary>Adds every live component of type T on an active object to <paramref name="into"/>.</summary>
+    // Long loops over every component: compiled optimised ahead of play, not swapped mid-loop in the middle of a frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FindAll<T>(List<T> into)
         where T : class
     {
@@ -152,6 +155,8 @@ public static class World
     }
 
     /// <summary>The first live component of type T on an active object, or null.</summary>
+    // Long loops over every component: compiled optimised ahead of play, not swapped mid-loop in the middle of a frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static T? FindFirst<T>()
         where T : class
     {

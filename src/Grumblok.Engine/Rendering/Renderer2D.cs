@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Grumblok.Engine.Rendering;
 
 /// <summary>
@@ -280,6 +282,8 @@ public static class Renderer2D
 
     // Every key is different (the serial), so the order is the one and only. Between two sorts only a few
     // drawables come or move, so an insertion sort over the kept order costs little more than one walk.
+    // Long loops over every drawable: compiled optimised ahead of play, not swapped mid-loop in the middle of a frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SortAll()
     {
         orderDirty = false;

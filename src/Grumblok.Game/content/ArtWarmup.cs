@@ -111,6 +111,7 @@ public static class ArtWarmup
             : Task.WhenAll(Music.Task, Level.Task);
         first.ContinueWith(done =>
         {
+            CodeWarmup.Start(typeof(ArtWarmup).Assembly, typeof(World).Assembly);
             SoundLibrary.Prepare();
             _ = Menu;
             _ = Level;

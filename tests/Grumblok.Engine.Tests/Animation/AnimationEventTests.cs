@@ -106,4 +106,58 @@ public class AnimationEventTests
         host.Step(0.25f);
         Assert.Equal(["Start"], recorder.Calls);
     }
+
+    [Fact]
+    public void Events_reach_inherited_overridden_and_value_returning_methods_with_their_argument()
+    {
+        using var host = new HeadlessHost();
+        var clip = new AnimationClip("Shapes", 1f)
+            .Event(0.25f, "Hop").Event(0.25f, "Land", 4).Event(0.25f, "Roar").Event(0.25f, "Score", "big")
+            .Event(0.25f, "Spin", 7).Event(0.25f, "Grow", 1.5f);
+        var obj = new SceneObject("Hero");
+        var caller = obj.AddComponent<ShapedReceiver>();
+        obj.AddComponent<Animator>().Controller = OneState(clip, loop: false);
+        World.Add(obj);
+
+        host.StepFrames(2, 0.25f);
+
+        // Spin takes a float: an int event does not widen into it, it reaches the overload without parameters.
+        Assert.Equal(["base hop", "land 4", "derived roar", "score big", "spin", "grow 1.5"], caller.Calls);
+    }
+
+    public class BaseReceiver : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        public void Hop() => Calls.Add("base hop");
+
+        public virtual void Roar() => Calls.Add("base roar");
+    }
+
+    public sealed class ShapedReceiver : BaseReceiver
+    {
+        public int Land(int n)
+        {
+            Calls.Add("land " + n);
+            return n;
+        }
+
+        public override void Roar() => Calls.Add("derived roar");
+
+        public string Score(string text)
+        {
+            Calls.Add("score " + text);
+            return text;
+        }
+
+        public void Spin(float turns) => Calls.Add("spin " + turns);
+
+        public void Spin() => Calls.Add("spin");
+
+        public bool Grow(float by)
+        {
+            Calls.Add("grow " + by.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return true;
+        }
+    }
 }
