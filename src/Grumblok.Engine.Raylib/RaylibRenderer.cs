@@ -34,6 +34,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture? sameTargetScratch;
     private RenderTexture? bound;
     private bool blendOff;
+
+    // Quads drawn without blending because they are opaque (see DrawQuad); GL blending is off while this is set.
+    private bool solidRun;
+    private const float SolidQuadArea = 256f * 256f;
     private Letterbox window = new(0f, 0f, 1f, 1f, 1f);
     private int windowWidth = 1;
     private int windowHeight = 1;
@@ -80,6 +84,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RL.EndShaderMode();
         Rlgl.EnableColorBlend();
         blendOff = false;
+        solidRun = false;
         Rlgl.SetBlendMode(NativeBlend.CustomSeparate);
 
         // The bars: the whole window black, then the virtual screen's letterbox is drawn over.
@@ -138,9 +143,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             ShaderCache.BindSamplers(program, material, textures);
         }
 
+        // A large, wholly opaque plain quad hides what is under it: drawn without blending it gives the same pixels
+        // for less work. Small ones keep blending, so runs of mixed quads (text over panels) stay in one batch.
+        var solid = material == null && quad.Color.A >= 1f && TextureCache.IsSolid(texture) && Area(quad) >= SolidQuadArea;
+        if (solid != solidRun)
+        {
+            SetSolidRun(solid);
+        }
+
         if (Timer != null)
         {
-            CountFill(quad, texture, material);
+            CountFill(quad, texture, material, solid);
         }
 
         Emit(quad, id);
@@ -245,6 +258,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         blendOff = false;
+        solidRun = false;
         RL.EndShaderMode();
         RL.EndTextureMode();
         Rlgl.DisableScissorTest();
@@ -312,6 +326,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        if (solidRun)
+        {
+            Rlgl.EnableColorBlend();
+            solidRun = false;
+        }
 
         // The engine's blend materials stand for a way of blending; their shader is a plain pass.
         var blend = ReferenceEquals(material, BlendMaterials.Additive) ? EngineBlend.Additive : material?.Blend ?? EngineBlend.Alpha;
@@ -348,12 +367,32 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ShaderCache.Upload(activeProgram, material, textures, bound?.Width ?? 1, bound?.Height ?? 1);
     }
 
+    private void SetSolidRun(bool solid)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (solid)
+        {
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+        }
+
+        solidRun = solid;
+    }
+
+    private static float Area(in Quad q) =>
+        MathF.Abs(Cross(q.TopLeft, q.TopRight) + Cross(q.TopRight, q.BottomRight) + Cross(q.BottomRight, q.BottomLeft) + Cross(q.BottomLeft, q.TopLeft)) / 2f;
+
+    private static float Cross(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
     // The quad's area on its target, clipped to the target's bounds by its bounding box (exact for the upright quads
     // most drawing is; rotated ones are taken at their true area when wholly inside).
-    private void CountFill(in Quad q, Texture texture, Material? material)
+    private void CountFill(in Quad q, Texture texture, Material? material, bool solid)
     {
         var target = bound ?? screen!;
-        var area = Math.Abs(Cross(q.TopLeft, q.TopRight) + Cross(q.TopRight, q.BottomRight) + Cross(q.BottomRight, q.BottomLeft) + Cross(q.BottomLeft, q.TopLeft)) / 2f;
+        var area = Area(q);
         var minX = MathF.Min(MathF.Min(q.TopLeft.X, q.TopRight.X), MathF.Min(q.BottomRight.X, q.BottomLeft.X));
         var maxX = MathF.Max(MathF.Max(q.TopLeft.X, q.TopRight.X), MathF.Max(q.BottomRight.X, q.BottomLeft.X));
         var minY = MathF.Min(MathF.Min(q.TopLeft.Y, q.TopRight.Y), MathF.Min(q.BottomRight.Y, q.BottomLeft.Y));
@@ -365,9 +404,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         var inside = MathF.Max(0f, MathF.Min(maxX, target.Width) - MathF.Max(minX, 0f)) * MathF.Max(0f, MathF.Min(maxY, target.Height) - MathF.Max(minY, 0f));
-        Timer!.Fill(target.Name, material?.Name ?? "plain", texture.Name, area * (inside / box));
-
-        static float Cross(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+        Timer!.Fill(target.Name, solid ? "plain, unblended" : material?.Name ?? "plain", texture.Name, area * (inside / box));
     }
 
     private static string PassName(Material? material, RenderTexture target) => material?.Name ?? ("copy into " + target.Name);

@@ -44,6 +44,7 @@ internal sealed unsafe class TextureCache : IDisposable
             }
 
             slot.Version = texture.Version;
+            slot.Solid = AllOpaque(texture.Pixels);
             texture.ReleasePixels();
         }
 
@@ -177,7 +178,7 @@ internal sealed unsafe class TextureCache : IDisposable
             Log.Warn($"the texture \"{texture.Name}\" ({texture.Width} x {texture.Height}) could not be uploaded; it draws as white.");
         }
 
-        var slot = new Slot(this, native, texture.Version, texture.Filter, texture.Repeat);
+        var slot = new Slot(this, native, texture.Version, texture.Filter, texture.Repeat) { Solid = AllOpaque(texture.Pixels) };
         if (native.Id != 0)
         {
             Apply(native, texture.Filter, texture.Repeat);
@@ -187,6 +188,23 @@ internal sealed unsafe class TextureCache : IDisposable
         texture.BackendHandle = slot;
         slots.Add(slot);
         return slot;
+    }
+
+    /// <summary>True when a texture was uploaded with every pixel fully opaque (render textures: false).</summary>
+    public static bool IsSolid(Texture texture) => texture.BackendHandle is Slot { Solid: true };
+
+    // RGBA bytes: every fourth is an alpha.
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return rgba.Length > 0;
     }
 
     private static RenderTexture2D CreateTarget(RenderTexture texture)
@@ -244,6 +262,9 @@ internal sealed unsafe class TextureCache : IDisposable
         public EngineFilter Filter { get; set; } = filter;
 
         public bool Repeat { get; set; } = repeat;
+
+        /// <summary>Every pixel fully opaque (as last uploaded).</summary>
+        public bool Solid { get; set; }
     }
 
     private sealed class TargetSlot(TextureCache owner, RenderTexture2D native, EngineFilter filter, bool repeat)
