@@ -7,9 +7,12 @@
 #   capped fps           = the game's average fps over the run (bare's beside it).
 #
 #   tools/window-speed.sh [--seconds 60] [--reps 3] [--only fx|nofx] [--uncapped-only|--capped-only] [--keep DIR]
+#                         [--game NAME=DIR]...
 #
-# It builds the game (Release) and a private copy of the floor first. Needs xvfb-run; the load average is printed
-# beside every run, as the machine may be shared.
+# It builds the game (Release) and a private copy of the floor first. --game NAME=DIR measures an already built
+# game folder instead (repeat it to compare builds, e.g. before=... after=...: each repetition runs the floor and
+# then every build in turn). Needs xvfb-run; the load average is printed beside every run, as the machine may be
+# shared.
 set -euo pipefail
 
 seconds=60
@@ -17,6 +20,7 @@ reps=3
 only=""
 modes="capped uncapped"
 keep=""
+games=()
 while [[ $# -gt 0 ]]; do
     case "$1" in
         --seconds) seconds="$2"; shift 2 ;;
@@ -25,7 +29,8 @@ while [[ $# -gt 0 ]]; do
         --uncapped-only) modes="uncapped"; shift ;;
         --capped-only) modes="capped"; shift ;;
         --keep) keep="$2"; shift 2 ;;
-        -h|--help) sed -n 2,12p "$0"; exit 0 ;;
+        --game) games+=("$2"); shift 2 ;;
+        -h|--help) sed -n 2,16p "$0"; exit 0 ;;
         *) echo "unknown option: $1" >&2; exit 2 ;;
     esac
 done
@@ -37,8 +42,13 @@ trap 'rm -rf "$work"' EXIT
 logs="${keep:-$work/logs}"
 mkdir -p "$logs"
 
-echo "building the game (Release) and the floor..."
-dotnet build -c Release "$repo/src/Grumblok" -o "$work/game" >"$work/build-game.log" 2>&1 || { tail -20 "$work/build-game.log"; exit 1; }
+if [[ ${#games[@]} -eq 0 ]]; then
+    echo "building the game (Release) and the floor..."
+    dotnet build -c Release "$repo/src/Grumblok" -o "$work/game" >"$work/build-game.log" 2>&1 || { tail -20 "$work/build-game.log"; exit 1; }
+    games=("game=$work/game")
+else
+    echo "building the floor..."
+fi
 cp -r "$floor_src" "$work/bare-src"
 chmod -R u+w "$work/bare-src"
 dotnet build -c Release "$work/bare-src" -o "$work/bare" >"$work/build-bare.log" 2>&1 || { tail -20 "$work/build-bare.log"; exit 1; }
@@ -73,26 +83,30 @@ for r in $(seq 1 "$reps"); do
         l="$(load)"
         read -r bfps bmed <<<"$(run "bare-$mode-$r" "$work/bare/bare" --seconds "$seconds" --fullscreen $flag)"
         printf 'rep %s %-8s bare        %6s fps  median %7s ms  (load %s)\n' "$r" "$mode" "$bfps" "$bmed" "$l"
+        for g in "${games[@]}"; do
+        gname="${g%%=*}"; gdir="${g#*=}"
         for v in $variants; do
             extra=""
             [[ "$v" == nofx ]] && extra="--no-effects"
             l="$(load)"
-            data="$work/data-$v-$mode-$r"
+            data="$work/data-$gname-$v-$mode-$r"
             mkdir -p "$data"
-            read -r gfps gmed <<<"$(run "game-$v-$mode-$r" "$work/game/Grumblok" --autoplay --level 10 --seconds "$seconds" --fullscreen --data-dir "$data" $flag $extra)"
+            read -r gfps gmed <<<"$(run "$gname-$v-$mode-$r" "$gdir/Grumblok" --autoplay --level 10 --seconds "$seconds" --fullscreen --data-dir "$data" $flag $extra)"
             ratio="$(awk -v g="$gmed" -v b="$bmed" 'BEGIN { if (b > 0 && g == g) printf "%.2f", g / b; else print "NaN" }')"
-            printf 'rep %s %-8s game %-6s %6s fps  median %7s ms  (load %s)  frame ratio %sx\n' "$r" "$mode" "$v" "$gfps" "$gmed" "$l" "$ratio"
-            echo "$mode $v $r $gfps $gmed $bfps $bmed $ratio $l" >>"$results"
+            printf 'rep %s %-8s %-6s %-6s %6s fps  median %7s ms  (load %s)  frame ratio %sx\n' "$r" "$mode" "$gname" "$v" "$gfps" "$gmed" "$l" "$ratio"
+            echo "$mode $gname:$v $r $gfps $gmed $bfps $bmed $ratio $l" >>"$results"
+        done
         done
     done
 done
 
 echo
 echo "medians of $reps (runs of $seconds s; Xvfb 1920x1080 software GL; --autoplay --level 10 --fullscreen):"
-printf '%-9s %-6s %10s %10s %12s %12s %10s  %s\n' mode effects "game fps" "bare fps" "game median" "bare median" "ratio" "ratios (per rep)"
+printf '%-9s %-12s %10s %10s %12s %12s %10s  %s\n' mode game:effects "game fps" "bare fps" "game median" "bare median" "ratio" "ratios (per rep)"
 for mode in $modes; do
+    for g in "${games[@]}"; do
     for v in $variants; do
-        awk -v m="$mode" -v v="$v" '
+        awk -v m="$mode" -v v="${g%%=*}:$v" '
             function median(a, n,   i, j, t) {
                 for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
                 return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
@@ -100,8 +114,9 @@ for mode in $modes; do
             $1 == m && $2 == v { n++; gf[n] = $4; gm[n] = $5; bf[n] = $6; bm[n] = $7; ra[n] = $8; list = list (list ? ", " : "") $8 "x (load " $9 ")" }
             END {
                 if (!n) exit
-                printf "%-9s %-6s %10.1f %10.1f %9.2f ms %9.2f ms %9.2fx  %s\n", m, v, median(gf, n), median(bf, n), median(gm, n), median(bm, n), median(ra, n), list
+                printf "%-9s %-12s %10.1f %10.1f %9.2f ms %9.2f ms %9.2fx  %s\n", m, v, median(gf, n), median(bf, n), median(gm, n), median(bm, n), median(ra, n), list
             }' "$results"
+    done
     done
 done
 echo "goals: capped game fps >= 60 (fx and nofx); uncapped frame ratio <= 1.3x (fx), <= 1.1x (nofx)"
