@@ -7,6 +7,7 @@ namespace Grumblok.Engine;
 public class Template
 {
     private readonly Func<SceneObject> build;
+    private readonly Func<Template>? pick;
     private SceneObject? prototype;
     private TemplatePool? pool;
 
@@ -14,6 +15,17 @@ public class Template
     {
         Name = name;
         this.build = build;
+    }
+
+    /// <summary>
+    /// A template that stands for one of several: each copy first asks <paramref name="pick"/> which (it may roll
+    /// dice, at the moment a builder of its own would), then is made from that one, reused if that one is pooled.
+    /// </summary>
+    public Template(string name, Func<Template> pick)
+    {
+        Name = name;
+        this.pick = pick;
+        build = () => pick().Build();
     }
 
     public string Name { get; }
@@ -72,6 +84,11 @@ public class Template
     /// <summary>The copy Instantiate makes live: a reused one when the template is pooled and one is free.</summary>
     internal SceneObject Spawn()
     {
+        if (pick != null)
+        {
+            return pick().Spawn();
+        }
+
         if (!Pooled)
         {
             return Build();
@@ -93,6 +110,12 @@ public sealed class Template<T> : Template
 {
     public Template(string name, Func<SceneObject> build)
         : base(name, build)
+    {
+    }
+
+    /// <summary>A template that stands for one of several (see <see cref="Template(string, Func{Template})"/>).</summary>
+    public Template(string name, Func<Template> pick)
+        : base(name, pick)
     {
     }
 }

@@ -51,6 +51,9 @@ public class GameMode : Component
     public float speed;
 
     private Building? currentBuilding;
+
+    // Blocks are reused once gone: the life the current one had when it was placed tells it from a later block.
+    private long currentBuildingLife;
     private Transform? spawnerPos;
     private LevelDatas? currentLevel;
     private int starsCollected;
@@ -130,7 +133,7 @@ public class GameMode : Component
     // move it would start a frame of travel behind, and the gaps between blocks would grow with the speed.
     protected override void LateUpdate()
     {
-        if (GameState.CanMove() && currentBuilding is not null && !currentBuilding.SceneObject.IsDestroyed
+        if (GameState.CanMove() && currentBuilding is not null && World.IsAlive(currentBuilding.SceneObject, currentBuildingLife)
             && currentBuilding.Transform.Position.X < PlaceNextBuildingX)
         {
             InstantiateBuilding();
@@ -142,6 +145,7 @@ public class GameMode : Component
     {
         gameStarted = true;
         currentBuilding = World.FindFirst<Building>();
+        currentBuildingLife = currentBuilding?.SceneObject.Life ?? 0;
     }
 
     /// <summary>One star per completed mission; the main mission ends the level.</summary>
@@ -186,6 +190,7 @@ public class GameMode : Component
         Template<Building> template = buildingsToInstantiate[Rng.Range(0, buildingsToInstantiate.Length)];
         Building next = World.Instantiate(template, spawnerPos.Position, Quaternion.Identity);
         currentBuilding = next;
+        currentBuildingLife = next.SceneObject.Life;
         next.Transform.SetParent(SceneObject);
     }
 

@@ -61,6 +61,7 @@ public sealed class GameSceneTests : RunTestBase
         PlayerController_IsAlive();
         GameUI.RaiseGameStartedEvent();
         var blocks = new List<Building>();
+        var lives = new List<long>();
         var offsets = new List<float>();
         Host.RunUntil(() =>
         {
@@ -75,9 +76,12 @@ public sealed class GameSceneTests : RunTestBase
                 offsets.Add(blocks[^1].Transform.Position.X - anchor);
             }
 
-            if (director.CurrentBuilding is { } current && !blocks.Contains(current))
+            // Blocks that scrolled away come back as later ones: a new life is a new block.
+            if (director.CurrentBuilding is { } current
+                && (blocks.Count == 0 || blocks[^1] != current || lives[^1] != current.SceneObject.Life))
             {
                 blocks.Add(current);
+                lives.Add(current.SceneObject.Life);
             }
 
             return offsets.Count >= 4;

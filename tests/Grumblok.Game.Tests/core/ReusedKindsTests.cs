@@ -10,7 +10,8 @@ namespace Grumblok.Game.Tests.Core;
 /// <summary>
 /// Every kind whose copies are reused during a run: after a life in a running road scene, a copy that comes back is
 /// field for field what a fresh build of its template is (components, fields, transforms, children, particles,
-/// animators, drawing order). The plain car is not among them: its builder rolls its look, so each one is built anew.
+/// animators, drawing order). A plain car rolls its colour and is then made from
+/// that colour's own reused template.
 /// </summary>
 public sealed class ReusedKindsTests : RoadTestBase
 {
@@ -38,6 +39,14 @@ public sealed class ReusedKindsTests : RoadTestBase
         ["GooSplash"] = ExplosionTemplates.GooSplash,
         ["Mine"] = HelicopterTemplates.Mine,
         ["MineExplosion"] = ExplosionTemplates.MineExplosion,
+        ["ApartmentRow"] = BuildingTemplates.ApartmentRow,
+        ["OfficePark"] = BuildingTemplates.OfficePark,
+        ["GlassDistrict"] = BuildingTemplates.GlassDistrict,
+        ["MainStreet"] = BuildingTemplates.MainStreet,
+        ["Downtown"] = BuildingTemplates.Downtown,
+        ["RedCar"] = () => VehicleTemplates.CarOfColour(0),
+        ["BlueCar"] = () => VehicleTemplates.CarOfColour(1),
+        ["YellowCar"] = () => VehicleTemplates.CarOfColour(2),
         ["Police"] = VehicleTemplates.Police,
         ["Ambulance"] = VehicleTemplates.Ambulance,
         ["Bomber"] = VehicleTemplates.Bomber,

@@ -109,7 +109,25 @@ public static class BuildingTemplates
         _ => "SmallShop",
     };
 
-    private static Template<Building> Block(string name, Part[] parts) => new(name, () =>
+    // One template per block, so a block that scrolled away comes back as the next of its kind.
+    private static Template<Building> Block(string name, Part[] parts)
+    {
+        lock (Blocks)
+        {
+            if (!Blocks.TryGetValue(name, out Template<Building>? known))
+            {
+                known = BuildBlock(name, parts);
+                Blocks[name] = known;
+            }
+
+            return known;
+        }
+    }
+
+    [ProcessWideCache("one template per block")]
+    private static readonly Dictionary<string, Template<Building>> Blocks = [];
+
+    private static Template<Building> BuildBlock(string name, Part[] parts) => new(name, () =>
     {
         var root = new SceneObject(name);
         var anchor = new SceneObject("NextBuildingAnchor", root);
@@ -138,7 +156,8 @@ public static class BuildingTemplates
         building.spawnerCoins = [.. spots];
         building.coinGO = CollectableTemplates.Coin();
         return root;
-    });
+    })
+    { Pooled = true };
 
     private static void AddRoof(SceneObject facade, string name, float width, float height)
     {

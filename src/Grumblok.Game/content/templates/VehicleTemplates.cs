@@ -18,17 +18,26 @@ public static class VehicleTemplates
 {
     private static readonly Dictionary<string, AnimatorController> Controllers = [];
 
-    /// <summary>A family car in one of the traffic colours.</summary>
-    /// <remarks>Built anew every time (not reused): its builder rolls the car's colour.</remarks>
+    /// <summary>A family car in one of the traffic colours, rolled for each car.</summary>
     public static Template<Vehicle> Car() => CarKind.Value;
 
-    private static readonly Lazy<Template<Vehicle>> CarKind = new(() => new("Car", () =>
-    {
-        int color = Rng.Range(0, VehicleArt.CarColors.Length);
-        VehicleParts parts = new VehicleParts("Car", VehicleArt.Car(color)).AddWheels().AddHeadlightGlow().AddColliders().AddEffects();
-        parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Car, Plain("Car", parts));
-        return parts.Root;
-    }));
+    // One reusable template per colour: the roll picks one, then nothing else in a car's build rolls.
+    private static readonly Lazy<Template<Vehicle>[]> CarColours = new(() =>
+    [
+        .. Enumerable.Range(0, VehicleArt.CarColors.Length).Select(color => new Template<Vehicle>("Car", () =>
+        {
+            VehicleParts parts = new VehicleParts("Car", VehicleArt.Car(color)).AddWheels().AddHeadlightGlow().AddColliders().AddEffects();
+            parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Car, Plain("Car", parts));
+            return parts.Root;
+        })
+        { Pooled = true }),
+    ]);
+
+    private static readonly Lazy<Template<Vehicle>> CarKind =
+        new(() => new("Car", () => CarColours.Value[Rng.Range(0, VehicleArt.CarColors.Length)]));
+
+    /// <summary>The car of one colour (for tests).</summary>
+    internal static Template<Vehicle> CarOfColour(int color) => CarColours.Value[color];
 
     /// <summary>A patrol car: red and blue lenses taking turns, their glows, and the siren.</summary>
     public static Template<Vehicle> Police() => PoliceKind.Value;
