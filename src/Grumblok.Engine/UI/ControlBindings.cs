@@ -3,8 +3,8 @@ namespace Grumblok.Engine.UI;
 /// <summary>
 /// The desktop controls, in one table. In a run each makes the same gesture a finger makes on the touch controls;
 /// in menus the arrows, Enter and Esc (d-pad, A and B) move and press the focus. docs/controls.md lists the defaults
-/// for players: keep the two in step. The player may rebind the first key and the first pad button of each action
-/// (<see cref="Rebind"/>); the game stores the changes.
+/// for players: keep the two in step. The player may rebind the first key and the first pad button of every action
+/// (<see cref="Rebind"/>), the menu moves included; the game stores the changes.
 /// </summary>
 public static class ControlBindings
 {
@@ -56,12 +56,16 @@ public static class ControlBindings
         new(ControlAction.MenuRight, BindingSource.LeftStickRight),
     ];
 
-    /// <summary>The actions a player may rebind, in the order the controls tab lists them.</summary>
+    /// <summary>The actions a player may rebind, in the order the controls tab lists them: every one the player uses.</summary>
     public static IReadOnlyList<ControlAction> Rebindable { get; } =
     [
-        ControlAction.Jump, ControlAction.Drop, ControlAction.FireAhead, ControlAction.AimUp, ControlAction.AimDown,
-        ControlAction.PowerUp, ControlAction.Pause, ControlAction.Confirm, ControlAction.Back,
+        ControlAction.Jump, ControlAction.Drop, ControlAction.FireAtPointer, ControlAction.FireAhead, ControlAction.AimUp,
+        ControlAction.AimDown, ControlAction.PowerUp, ControlAction.Pause, ControlAction.Confirm, ControlAction.Back,
+        ControlAction.MenuUp, ControlAction.MenuDown, ControlAction.MenuLeft, ControlAction.MenuRight,
     ];
+
+    /// <summary>False for an action a pad cannot do: firing at the pointer needs a pointer.</summary>
+    public static bool TakesPad(ControlAction action) => action != ControlAction.FireAtPointer;
 
     private static readonly EngineEvent<Action> ChangedSubscribers = new();
 

@@ -4,8 +4,9 @@ using Grumblok.Engine.UI;
 namespace Brontar.Datas;
 
 /// <summary>
-/// The player's rebound controls in the settings file: per action, the first key ("Bind.Key.Jump", a key number) and
-/// the first pad button ("Bind.Pad.Jump", a pad button number). Only changed ones are stored. A damaged entry (a
+/// The player's rebound controls in the settings file: per action (every one the player uses, the menu moves
+/// included), the first key ("Bind.Key.Jump", a key number) and the first pad button ("Bind.Pad.Jump", a pad button
+/// number). Only changed ones are stored. A damaged entry (a
 /// number that names no key or button, or one bound where it cannot be) is left out: that action keeps its default,
 /// with one line in the log.
 /// </summary>
@@ -41,7 +42,7 @@ public static class BindingSettings
             if (StoredSettings.HasKey(padName))
             {
                 int code = StoredSettings.GetInt(padName, -1);
-                if (code >= 0 && code < (int)PadButton.Count)
+                if (code >= 0 && code < (int)PadButton.Count && ControlBindings.TakesPad(action))
                 {
                     ControlBindings.Rebind(ControlBinding.ForPad(action, (PadButton)code));
                 }

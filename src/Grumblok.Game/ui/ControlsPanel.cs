@@ -135,7 +135,7 @@ public class ControlsPanel : Component
                 row.keyText.Text = ControlBindings.Primary(row.action, InputDevice.Keyboard)?.Glyph ?? "-";
             }
 
-            if (row.padText is not null)
+            if (row.padText is not null && ControlBindings.TakesPad(row.action))
             {
                 row.padText.Text = ControlBindings.Primary(row.action, InputDevice.Pad)?.Glyph ?? "-";
             }

@@ -43,7 +43,40 @@ public sealed class ControlsPanelTests : MenuTestBase
         Assert.Equal("ControlsButton", Focus.Current?.Name);
     }
 
+    [Fact]
+    public void Every_action_the_player_uses_is_rebindable_for_keys_and_pad_and_a_fresh_start_reads_them_back()
+    {
+        LoadMenu();
+        Key[] free = [Key.B, Key.C, Key.F, Key.G, Key.H, Key.L, Key.N, Key.O, Key.Q, Key.R, Key.T, Key.U, Key.V, Key.X];
+        var actions = ControlBindings.Rebindable;
+        Assert.Subset(actions.ToHashSet(), new[] { ControlAction.FireAtPointer, ControlAction.MenuUp, ControlAction.MenuDown, ControlAction.MenuLeft, ControlAction.MenuRight }.ToHashSet());
+        for (var i = 0; i < actions.Count; i++)
+        {
+            BindingSettings.Save(ControlBinding.ForKey(actions[i], free[i]));
+            if (ControlBindings.TakesPad(actions[i]))
+            {
+                BindingSettings.Save(ControlBinding.ForPad(actions[i], (PadButton)(i % (int)PadButton.Count)));
+            }
+        }
+
+        var bound = ControlBindings.All.ToList();
+        var left = free[actions.ToList().IndexOf(ControlAction.MenuLeft)];
+        Assert.Equal(left, ControlBindings.Primary(ControlAction.MenuLeft, InputDevice.Keyboard)!.Value.Key);
+        Assert.Equal((int)left, StoredSettings.GetInt("Bind.Key.MenuLeft", 0));
+        BindingSettings.Load();
+        Assert.Equal(bound, ControlBindings.All);
+
+        // The controls tab lists each, with a key and (where a pad can do it) a pad button.
+        var panel = World.RootObjects.SelectMany(r => r.GetComponentsInChildren<ControlsPanel>(includeInactive: true)).First();
+        panel.Show();
+        Host.RunFor(0.3f);
+        Assert.Equal(actions, panel.rows.Select(r => r.action));
+        Assert.All(panel.rows, r => Assert.Equal(ControlBindings.TakesPad(r.action), r.padButton is not null));
+        Assert.Equal(left.ToString().ToUpperInvariant(), panel.rows.Single(r => r.action == ControlAction.MenuLeft).keyText!.Text);
+    }
+
     [Theory]
+    [InlineData("Bind.Pad.FireAtPointer", (int)PadButton.A, "pad button")]
     [InlineData("Bind.Key.Jump", 9999, "key")]
     [InlineData("Bind.Key.Jump", (int)Key.F11, "key")]
     [InlineData("Bind.Pad.Pause", -3, "pad button")]

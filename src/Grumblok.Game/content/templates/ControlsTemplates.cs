@@ -11,22 +11,32 @@ namespace Grumblok.Game.Content;
 /// <summary>The controls tab of the settings (rebinding), in the menu and in a level's pause menu alike.</summary>
 public static class ControlsTemplates
 {
-    private static readonly Vector2 WindowSize = new(1240f, 920f);
+    private static readonly Vector2 WindowSize = new(1800f, 820f);
     private const float RowHeight = 64f;
-    private const float KeyColumn = 170f;
-    private const float PadColumn = 450f;
+    private const int RowsPerColumn = 7;
+    private const float ColumnWidth = 850f;
+    private static readonly float[] ColumnX = [-440f, 440f];
+
+    // Within a row (its centre at 0).
+    private const float KeyColumn = 90f;
+    private const float PadColumn = 315f;
 
     private static string Caption(ControlAction action) => action switch
     {
         ControlAction.Jump => "JUMP",
         ControlAction.Drop => "DROP",
+        ControlAction.FireAtPointer => "FIRE",
         ControlAction.FireAhead => "FIRE AHEAD",
         ControlAction.AimUp => "AIM UP",
         ControlAction.AimDown => "AIM DOWN",
         ControlAction.PowerUp => "POWER-UP",
         ControlAction.Pause => "PAUSE",
-        ControlAction.Confirm => "PRESS (MENUS)",
+        ControlAction.Confirm => "MENU PRESS",
         ControlAction.Back => "BACK",
+        ControlAction.MenuUp => "MENU UP",
+        ControlAction.MenuDown => "MENU DOWN",
+        ControlAction.MenuLeft => "MENU LEFT",
+        ControlAction.MenuRight => "MENU RIGHT",
         _ => action.ToString().ToUpperInvariant(),
     };
 
@@ -65,22 +75,35 @@ public static class ControlsTemplates
         ShadowedText("ControlsTitle", w, "CONTROLS", 62f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(0f, -30f), new Vector2(700f, 90f));
         Button close = RecordsTemplates.CloseButton(w);
 
-        Text("KeysHead", w, "KEYS", 34f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(KeyColumn, -128f), new Vector2(260f, 50f));
-        Text("PadHead", w, "PAD", 34f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(PadColumn, -128f), new Vector2(260f, 50f));
+        // Two columns of rows: the run's actions, then pause and the menus'.
+        foreach (float x in ColumnX)
+        {
+            Text("KeysHead", w, "KEYS", 34f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(x + KeyColumn, -128f), new Vector2(220f, 50f));
+            Text("PadHead", w, "PAD", 34f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(x + PadColumn, -128f), new Vector2(200f, 50f));
+        }
 
         var rows = new List<ControlsPanelRow>();
         IReadOnlyList<ControlAction> actions = ControlBindings.Rebindable;
         for (int i = 0; i < actions.Count; i++)
         {
             ControlAction action = actions[i];
-            UIRect rowRect = Rect("Row" + action, w, Top, new Vector2(0f, -190f - (i * RowHeight)), new Vector2(WindowSize.X - 100f, RowHeight));
+            float x = ColumnX[Math.Min(i / RowsPerColumn, ColumnX.Length - 1)];
+            UIRect rowRect = Rect("Row" + action, w, Top, new Vector2(x, -190f - (i % RowsPerColumn * RowHeight)), new Vector2(ColumnWidth, RowHeight));
             SceneObject row = rowRect.SceneObject;
             var r = row.AddComponent<ControlsPanelRow>();
             r.action = action;
             Text("Action", row, Caption(action), 36f, LightText, TextAnchor.MiddleLeft, Left,
-                new Vector2(30f, 0f), new Vector2(420f, RowHeight));
-            (r.keyButton, r.keyText) = BindingButton(row, "KeyButton", KeyColumn);
-            (r.padButton, r.padText) = BindingButton(row, "PadButton", PadColumn);
+                new Vector2(20f, 0f), new Vector2(380f, RowHeight));
+            (r.keyButton, r.keyText) = BindingButton(row, "KeyButton", KeyColumn, 220f);
+            if (ControlBindings.TakesPad(action))
+            {
+                (r.padButton, r.padText) = BindingButton(row, "PadButton", PadColumn, 200f);
+            }
+            else
+            {
+                Text("NoPad", row, "-", 36f, LightText, TextAnchor.MiddleCenter, Center, new Vector2(PadColumn, 0f), new Vector2(200f, RowHeight));
+            }
+
             rows.Add(r);
         }
 
@@ -93,14 +116,14 @@ public static class ControlsTemplates
         return panel;
     }
 
-    private static (Button, Label) BindingButton(SceneObject row, string name, float x)
+    private static (Button, Label) BindingButton(SceneObject row, string name, float x, float width)
     {
-        Image face = Sliced(name, row, GlyphArt.Key, Center, new Vector2(x, 0f), new Vector2(240f, RowHeight - 10f));
+        Image face = Sliced(name, row, GlyphArt.Key, Center, new Vector2(x, 0f), new Vector2(width, RowHeight - 10f));
         face.RaycastTarget = true;
         var button = face.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         Label text = Text("Text", face.SceneObject, string.Empty, 32f, Palette.Ink, TextAnchor.MiddleCenter, Center, new Vector2(0f, 4f),
-            new Vector2(220f, RowHeight - 10f));
+            new Vector2(width - 20f, RowHeight - 10f));
         text.Wrap = false;
         return (button, text);
     }
