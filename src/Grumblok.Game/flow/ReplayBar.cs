@@ -51,7 +51,7 @@ public sealed class ReplayBar
         strip.Rect!.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Screen.ReferenceWidth, Height));
         var buttons = new Image[4];
         var captions = new Label[4];
-        string[] names = ["PAUSE", "x2", "x4", "EXIT"];
+        string[] names = ["PAUSE", "X2", "X4", "EXIT"];
         for (int i = 0; i < names.Length; i++)
         {
             Image b = Quiet(UIFactory.CreateImage(names[i], strip.SceneObject, new Vector2(ButtonWidth - 10f, Height - 14f), Palette.InkSoft));
@@ -62,14 +62,15 @@ public sealed class ReplayBar
         }
 
         float left = 40f + (ButtonWidth * names.Length);
-        float width = Screen.ReferenceWidth - left - 300f;
+        float width = Screen.ReferenceWidth - left - 380f;
         Image track = Quiet(UIFactory.CreateImage("Track", strip.SceneObject, new Vector2(width, 14f), Palette.InkSoft));
         track.Rect!.Place(new Vector2(0f, 0.5f), new Vector2(left, 0f), new Vector2(width, 14f));
         Image fill = Quiet(UIFactory.CreateImage("Fill", track.SceneObject, new Vector2(0f, 14f), Palette.White));
         fill.Rect!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(0f, 14f));
-        Label time = Quiet(UIFactory.CreateLabel("Time", strip.SceneObject, "", 30f, TextAnchor.MiddleRight));
+        Label time = Quiet(UIFactory.CreateLabel("Time", strip.SceneObject, "", 34f, TextAnchor.MiddleRight));
         time.Color = Palette.White;
-        time.Rect!.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(260f, Height));
+        time.Rect!.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(340f, Height));
+        time.Wrap = false;
         World.Add(root);
         World.KeepAcrossSceneLoads(root);
         return new ReplayBar(fill, width, time, captions[0], buttons);
