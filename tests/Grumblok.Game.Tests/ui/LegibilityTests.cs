@@ -83,6 +83,16 @@ public sealed class LegibilityTests(ITestOutputHelper output) : MenuTestBase
         Host.Input.PressKey(Key.P);
         Host.RunFor(0.8f);
         Look("paused");
+        Host.Input.PressKey(Key.P);
+        Host.RunFor(0.8f);
+
+        // The win panel with the run's figures, and the bar a watched replay shows.
+        World.RootObjects.SelectMany(r => r.GetComponentsInChildren<WinPanel>(includeInactive: true)).First().LevelCompletedEvent(2);
+        Host.RunFor(3f);
+        Look("the win panel");
+        global::Grumblok.Game.Flow.ReplayBar.Create();
+        Host.Step();
+        Look("the replay bar");
 
         LookEverywhere("the run's panels, open or not");
         Report();
