@@ -135,6 +135,9 @@ public sealed class MenuAnswersTests : MenuTestBase
         Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
         var jump = about.controlRows[0];
         Assert.Equal(("JUMP", "Space, W, Up", "A"), (jump.actionText!.Text, jump.keysText!.Text, jump.padText!.Text));
+        // Four directions of one kind read as one name, so the menus' row fits its cells.
+        var moves = about.controlRows.Single(r => r.actionText!.Text == "MENU MOVES");
+        Assert.Equal(("Arrows, WASD", "D-pad, stick"), (moves.keysText!.Text, moves.padText!.Text));
         Assert.Contains("own code", about.SceneObject.FindChild("Credits")!.GetComponent<Label>()!.Text);
     }
 
