@@ -13,6 +13,7 @@ namespace Grumblok.Engine;
 public abstract class Component
 {
     private bool enabled = true;
+    private bool removed;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; private set; } = null!;
@@ -33,6 +34,8 @@ public abstract class Component
             {
                 return;
             }
+
+            SceneObject?.LayoutInputChanged();
 
             if (!value)
             {
@@ -62,7 +65,15 @@ public abstract class Component
 
     internal bool IsEnabledNow { get; private set; }
 
-    internal bool IsRemoved { get; set; }
+    internal bool IsRemoved
+    {
+        get => removed;
+        set
+        {
+            removed = value;
+            SceneObject?.LayoutInputChanged();
+        }
+    }
 
     internal bool StartQueued { get; set; }
 
@@ -172,6 +183,7 @@ public abstract class Component
         }
 
         IsCreated = true;
+        SceneObject.LayoutInputChanged();
         OnCreate();
     }
 

@@ -133,6 +133,7 @@ public sealed class SceneObject
 
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        ShownChanged();
     }
 
     /// <summary>Activates or deactivates the object; components below get OnEnable or OnDisable.</summary>
@@ -170,6 +171,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         components.Add(component);
+        LayoutInputChanged();
         if (IsLive)
         {
             World.RegisterComponent(component);
@@ -301,6 +303,7 @@ public sealed class SceneObject
 
         var worldPos = keepWorld ? Transform.Position : default;
         var worldRot = keepWorld ? Transform.Rotation : default;
+        ShownChanged();
         if (Parent != null)
         {
             Parent.children.Remove(this);
@@ -315,6 +318,7 @@ public sealed class SceneObject
         if (parent != null)
         {
             parent.children.Add(this);
+            parent.LayoutTracker?.Changed();
         }
         else if (IsLive)
         {
@@ -339,7 +343,24 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    /// <summary>The interface layout that last visited this object, told of every change it would read (null: none).</summary>
+    internal UI.LayoutTracker? LayoutTracker { get; set; }
+
+    /// <summary>Tells the layout of a change to this object's own state (its components, transform, children).</summary>
+    internal void LayoutInputChanged() => LayoutTracker?.Changed();
+
+    // A change in whether this object is shown, or in its place among the children, is read by its parent's layout.
+    private void ShownChanged()
+    {
+        LayoutTracker?.Changed();
+        Parent?.LayoutTracker?.Changed();
+    }
+
+    internal void RemoveComponentEntry(Component c)
+    {
+        components.Remove(c);
+        LayoutInputChanged();
+    }
 
     /// <summary>The reusable copy whose root this is (null for objects that are not reused).</summary>
     internal PooledCopy? Pooled
@@ -355,6 +376,7 @@ public sealed class SceneObject
 
     internal void DetachFromParentForDestroy()
     {
+        ShownChanged();
         Parent?.children.Remove(this);
         Parent = null;
         Transform.ParentChanged();
@@ -365,6 +387,7 @@ public sealed class SceneObject
     {
         IsLive = true;
         ActiveInHierarchy = activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+        ShownChanged();
         foreach (var c in components)
         {
             World.RegisterComponent(c);
@@ -382,6 +405,7 @@ public sealed class SceneObject
 
     internal void MarkDestroyed()
     {
+        ShownChanged();
         IsDestroyed = true;
         IsLive = false;
         ActiveInHierarchy = false;
@@ -396,6 +420,7 @@ public sealed class SceneObject
         }
 
         ActiveInHierarchy = now;
+        ShownChanged();
         if (now)
         {
             // Creation first for the whole object, then enabling, so OnEnable can rely on OnCreate.

@@ -230,6 +230,7 @@ public sealed class Transform
     private void LocalChanged()
     {
         localDirty = true;
+        SceneObject.LayoutInputChanged();
         WorldChanged();
     }
 

@@ -12,22 +12,62 @@ public sealed class Canvas : Component
 {
     internal readonly List<UISystem.Entry> Entries = [];
     internal readonly List<Selectable> Selectables = [];
+
+    /// <summary>Every rect the last layout of this canvas reached.</summary>
+    internal readonly List<UIRect> Rects = [];
     private float match = 1f;
+    private Vector2 referenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
+    private CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
+    private int sortOrder;
 
     /// <summary>The size the canvas is authored at.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set
+        {
+            referenceResolution = value;
+            SceneObject?.LayoutInputChanged();
+        }
+    }
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+    public CanvasScaleMode ScaleMode
+    {
+        get => scaleMode;
+        set
+        {
+            scaleMode = value;
+            SceneObject?.LayoutInputChanged();
+        }
+    }
 
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height.</summary>
     public float Match
     {
         get => match;
-        set => match = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            match = Math.Clamp(value, 0f, 1f);
+            SceneObject?.LayoutInputChanged();
+        }
     }
 
     /// <summary>Canvases draw from low to high order; the highest takes the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            sortOrder = value;
+            SceneObject?.LayoutInputChanged();
+        }
+    }
+
+    /// <summary>Counts this canvas's layouts; a rect laid out in the latest one reads its frame from <see cref="LayoutFrame"/>.</summary>
+    internal int LayoutPass { get; set; }
+
+    /// <summary>The frame the latest layout was made in, or found still true in (nothing it reads had changed).</summary>
+    internal int LayoutFrame { get; set; }
 
     /// <summary>Screen pixels per canvas unit for the current screen size.</summary>
     public float ScaleFactor

@@ -9,22 +9,53 @@ namespace Grumblok.Engine.UI;
 public sealed class Group : Component
 {
     private float alpha = 1f;
+    private bool interactable = true;
+    private bool blocksRaycasts = true;
+    private bool ignoreParentGroups;
 
     /// <summary>Opacity of the tree, 0 to 1.</summary>
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            SceneObject?.LayoutInputChanged();
+        }
     }
 
     /// <summary>False switches off the buttons and sliders of the tree.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            SceneObject?.LayoutInputChanged();
+        }
+    }
 
     /// <summary>False makes the tree transparent to the pointer.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            blocksRaycasts = value;
+            SceneObject?.LayoutInputChanged();
+        }
+    }
 
     /// <summary>True stops the settings of the groups above from reaching this tree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            ignoreParentGroups = value;
+            SceneObject?.LayoutInputChanged();
+        }
+    }
 
     /// <summary>The combined group settings that reach an object: alpha, interactable and blocking.</summary>
     public static GroupState Evaluate(SceneObject obj)

@@ -19,21 +19,48 @@ public sealed class UIRect : Component
 {
     private Vector2 written;
     private bool hasWritten;
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100f, 100f);
+    private int laidOutFrame;
+    private int laidOutPass;
 
     /// <summary>Lower-left anchor as fractions of the parent rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Set(ref anchorMin, value);
+    }
 
     /// <summary>Upper-right anchor as fractions of the parent rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Set(ref anchorMax, value);
+    }
 
     /// <summary>The point of the rectangle that is placed and that scale and rotation turn about, 0..1 from its lower left.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
 
     /// <summary>Where the pivot sits relative to the anchor point (the anchors' span weighted by the pivot), in canvas units.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Set(ref anchoredPosition, value);
+    }
 
     /// <summary>Size added to the anchors' span; the size itself when both anchors are one point.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Set(ref sizeDelta, value);
+    }
 
     /// <summary>The rectangle from the last layout, relative to the pivot, in canvas units.</summary>
     public RectF Rect { get; private set; }
@@ -48,7 +75,7 @@ public sealed class UIRect : Component
     public Matrix3x2 LocalToCanvas { get; private set; } = Matrix3x2.Identity;
 
     /// <summary>The frame of the last layout (0: never laid out).</summary>
-    public int LaidOutFrame { get; private set; }
+    public int LaidOutFrame => Canvas != null && laidOutPass == Canvas.LayoutPass ? Canvas.LayoutFrame : laidOutFrame;
 
     /// <summary>The smallest axis-aligned rectangle on the canvas that holds this one.</summary>
     public RectF CanvasBounds => Bounds(LocalToCanvas, 1f);
@@ -137,8 +164,7 @@ public sealed class UIRect : Component
         Rect = new RectF(-Pivot.X * mySize.X, -Pivot.Y * mySize.Y, mySize.X, mySize.Y);
         var m = LocalMatrix(t, pivotAt) * parentToCanvas;
         LocalToCanvas = m;
-        Canvas = canvas;
-        LaidOutFrame = Time.FrameCount;
+        Visited(canvas);
         return m;
     }
 
@@ -161,14 +187,38 @@ public sealed class UIRect : Component
     {
         Rect = canvasRect;
         LocalToCanvas = Matrix3x2.Identity;
-        Canvas = canvas;
-        LaidOutFrame = Time.FrameCount;
+        Visited(canvas);
     }
 
     internal void ForgetLayout()
     {
+        laidOutFrame = LaidOutFrame;
         hasWritten = false;
         Canvas = null;
+        SceneObject?.LayoutInputChanged();
+    }
+
+    /// <summary>The canvas is about to lay itself out again: keeps the frame this rect was last laid out in.</summary>
+    internal void KeepLaidOutFrame() => laidOutFrame = LaidOutFrame;
+
+    // Laid out in the canvas's pass under way; the pass's frame moves on while later layouts find nothing to redo.
+    private void Visited(Canvas canvas)
+    {
+        Canvas = canvas;
+        laidOutPass = canvas.LayoutPass;
+        laidOutFrame = Time.FrameCount;
+        canvas.Rects.Add(this);
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        // Bit for bit, as the layout's arithmetic sees it (-0 and NaN included).
+        if (BitConverter.SingleToInt32Bits(field.X) != BitConverter.SingleToInt32Bits(value.X)
+            || BitConverter.SingleToInt32Bits(field.Y) != BitConverter.SingleToInt32Bits(value.Y))
+        {
+            field = value;
+            SceneObject?.LayoutInputChanged();
+        }
     }
 
     private RectF Bounds(in Matrix3x2 m, float scale)

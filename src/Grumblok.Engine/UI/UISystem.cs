@@ -8,13 +8,19 @@ namespace Grumblok.Engine.UI;
 /// desktop shortcuts into gestures and routes the pointers. In the overlay pass (after the cameras): lays the
 /// canvases out again, so changes made during Update show in the same frame, updates the button tints and draws.
 /// It runs early in its phases so that services after it (the world tap) can ask whether the pointer hit the
-/// interface.
+/// interface. A layout is skipped when nothing it reads has changed since the last one (see <see cref="LayoutTracker"/>):
+/// the one after input usually finds the frame's changes already laid out by the overlay pass before it.
 /// </summary>
 internal sealed class UISystem : EngineSystem
 {
     private readonly List<Canvas> canvases = [];
     private readonly UIDrawer drawer = new();
+    private readonly LayoutTracker tracker = new();
     private long sequence;
+    private bool laidOut;
+    private int laidOutVersion;
+    private int laidOutWidth;
+    private int laidOutHeight;
 
     public UISystem()
     {
@@ -109,6 +115,7 @@ internal sealed class UISystem : EngineSystem
         {
             canvas.Sequence = sequence++;
             canvases.Add(canvas);
+            tracker.Changed();
         }
     }
 
@@ -117,16 +124,36 @@ internal sealed class UISystem : EngineSystem
         canvases.Remove(canvas);
         canvas.Entries.Clear();
         canvas.Selectables.Clear();
+        tracker.Changed();
     }
 
-    /// <summary>Lays out every canvas and rebuilds its list of graphics.</summary>
-    internal void LayoutAll()
+    /// <summary>
+    /// Lays out every canvas and rebuilds its list of graphics, unless nothing the layout reads has changed since the
+    /// last time: then the last layout stands for this frame as it is (<paramref name="force"/> lays out anyway).
+    /// </summary>
+    internal void LayoutAll(bool force = false)
     {
         SortCanvases();
+        if (!force && laidOut && tracker.Version == laidOutVersion && Screen.Width == laidOutWidth && Screen.Height == laidOutHeight)
+        {
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                canvases[i].LayoutFrame = Time.FrameCount;
+            }
+
+            return;
+        }
+
         for (var i = 0; i < canvases.Count; i++)
         {
             Layout(canvases[i]);
         }
+
+        // Taken after the layout: its own write-backs to the transforms are part of what it laid out.
+        laidOut = true;
+        laidOutVersion = tracker.Version;
+        laidOutWidth = Screen.Width;
+        laidOutHeight = Screen.Height;
     }
 
     /// <summary>Lays out one canvas now.</summary>
@@ -198,10 +225,21 @@ internal sealed class UISystem : EngineSystem
 
     private static bool Before(Canvas a, Canvas b) => a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.Sequence < b.Sequence);
 
-    private static void Layout(Canvas canvas)
+    private void Layout(Canvas canvas)
     {
         canvas.Entries.Clear();
         canvas.Selectables.Clear();
+
+        // A rect this pass no longer reaches keeps the frame it was last laid out in.
+        var rects = canvas.Rects;
+        for (var i = 0; i < rects.Count; i++)
+        {
+            rects[i].KeepLaidOutFrame();
+        }
+
+        rects.Clear();
+        canvas.LayoutPass++;
+        canvas.LayoutFrame = Time.FrameCount;
         var size = canvas.Size;
         var root = new RectF(0f, 0f, size.X, size.Y);
         var obj = canvas.SceneObject;
@@ -209,8 +247,9 @@ internal sealed class UISystem : EngineSystem
         Visit(canvas, obj, root, Matrix3x2.Identity, GroupState.Open, isRoot: true);
     }
 
-    private static void Visit(Canvas canvas, SceneObject obj, in RectF parentRect, in Matrix3x2 parentToCanvas, GroupState groups, bool isRoot)
+    private void Visit(Canvas canvas, SceneObject obj, in RectF parentRect, in Matrix3x2 parentToCanvas, GroupState groups, bool isRoot)
     {
+        obj.LayoutTracker = tracker;
         var comps = obj.Components;
         UIRect? rect = null;
         for (var i = 0; i < comps.Count; i++)
