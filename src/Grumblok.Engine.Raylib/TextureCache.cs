@@ -102,9 +102,25 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Frees the framebuffers of render textures the engine released.</summary>
+    /// <summary>Frees the framebuffers of render textures the engine released, and the textures it let go.</summary>
     public void FreeReleased()
     {
+        while (Texture.TryTakeUnloaded(out var t))
+        {
+            if (t?.BackendHandle is Slot slot && slot.Owner == this)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (slot.Native.Id != 0)
+                {
+                    RL.UnloadTexture(slot.Native);
+                }
+
+                slots.Remove(slot);
+            }
+
+            t?.MarkFreed();
+        }
+
         while (RenderTexture.TryTakeReleased(out var rt))
         {
             if (rt?.BackendHandle is TargetSlot slot && slot.Owner == this)

@@ -73,6 +73,8 @@ internal static class Program
                 return 2;
             }
 
+            // A run without a window never shows a pixel: the art keeps its sizes and lets its pixels go.
+            Texture.PixelsUnused = options.Headless;
             if (options.Replay != null && options.Headless)
             {
                 ArtWarmup.Start();

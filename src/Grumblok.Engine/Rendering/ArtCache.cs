@@ -68,12 +68,16 @@ public static class ArtCache
         ArgumentNullException.ThrowIfNull(paint);
         if (Read(kind, version) is { } payload && TryDecodeTextures(payload, out var cached))
         {
-            return cached;
+            return Handed(cached);
         }
 
         var painted = paint();
-        Write(kind, version, EncodeTextures(painted, []));
-        return painted;
+        if (Array.TrueForAll(painted, t => !t.PixelsReleased))
+        {
+            Write(kind, version, EncodeTextures(painted, []));
+        }
+
+        return Handed(painted);
     }
 
     /// <summary>
@@ -84,15 +88,41 @@ public static class ArtCache
         ArgumentNullException.ThrowIfNull(paint);
         if (Read(kind, version) is { } payload && TryDecodeSheet(payload, out var cached))
         {
-            return cached;
+            return Handed(cached);
         }
 
         var painted = paint();
-        if (painted.Length > 0 && Array.TrueForAll(painted, s => ReferenceEquals(s.Texture, painted[0].Texture)))
+        if (painted.Length > 0 && !painted[0].Texture.PixelsReleased
+            && Array.TrueForAll(painted, s => ReferenceEquals(s.Texture, painted[0].Texture)))
         {
             Write(kind, version, EncodeTextures([painted[0].Texture], painted));
         }
 
+        return Handed(painted);
+    }
+
+    /// <summary>
+    /// A painted piece (sprites on one or more textures, with the numbers and words that go with them) from the cache,
+    /// or painted by <paramref name="paint"/> and then kept. Sprites that shared a texture share it again.
+    /// </summary>
+    public static ArtPiece Piece(string kind, string version, Func<ArtPiece> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        if (Read(kind, version) is { } payload && TryDecodePiece(payload, out var cached))
+        {
+            Handed(cached.Sprites);
+            return cached;
+        }
+
+        var painted = paint();
+
+        // A piece made of pictures already uploaded (their pixels let go) cannot be kept: it is simply painted again.
+        if (Array.TrueForAll(painted.Sprites, s => !s.Texture.PixelsReleased))
+        {
+            Write(kind, version, EncodePiece(painted));
+        }
+
+        Handed(painted.Sprites);
         return painted;
     }
 
@@ -108,6 +138,33 @@ public static class ArtCache
         var clip = render();
         Write(kind, version, EncodeClip(clip));
         return clip;
+    }
+
+    // In a run that shows nothing, what is handed out keeps its sizes but not its pixels.
+    private static Texture[] Handed(Texture[] textures)
+    {
+        if (Texture.PixelsUnused)
+        {
+            foreach (var t in textures)
+            {
+                t.ReleasePixels();
+            }
+        }
+
+        return textures;
+    }
+
+    private static Sprite[] Handed(Sprite[] sprites)
+    {
+        if (Texture.PixelsUnused)
+        {
+            foreach (var s in sprites)
+            {
+                s.Texture.ReleasePixels();
+            }
+        }
+
+        return sprites;
     }
 
     /// <summary>The file of an entry (kinds are the game's own names: letters, digits, dashes).</summary>
@@ -365,6 +422,171 @@ public static class ArtCache
 
     private static bool TryDecodeSheet(byte[] payload, out Sprite[] sprites) =>
         TryDecode(payload, out var textures, out sprites) && textures.Length == 1 && sprites.Length > 0;
+
+    // Payload of a piece: its textures as above, then each sprite with the index of its texture, then the numbers and
+    // the words.
+    private static byte[] EncodePiece(ArtPiece piece)
+    {
+        var textures = new List<Texture>();
+        var index = new int[piece.Sprites.Length];
+        for (var i = 0; i < piece.Sprites.Length; i++)
+        {
+            var t = piece.Sprites[i].Texture;
+            var at = textures.FindIndex(x => ReferenceEquals(x, t));
+            if (at < 0)
+            {
+                at = textures.Count;
+                textures.Add(t);
+            }
+
+            index[i] = at;
+        }
+
+        using var m = new MemoryStream();
+        using var w = new BinaryWriter(m);
+        w.Write(textures.Count);
+        foreach (var t in textures)
+        {
+            w.Write(t.Name);
+            w.Write(t.Width);
+            w.Write(t.Height);
+            w.Write((byte)t.Filter);
+            w.Write(t.Repeat);
+            w.Write(t.Pixels);
+        }
+
+        w.Write(piece.Sprites.Length);
+        for (var i = 0; i < piece.Sprites.Length; i++)
+        {
+            var s = piece.Sprites[i];
+            w.Write(index[i]);
+            w.Write(s.Name);
+            w.Write(s.Region.X);
+            w.Write(s.Region.Y);
+            w.Write(s.Region.Width);
+            w.Write(s.Region.Height);
+            w.Write(s.Pivot.X);
+            w.Write(s.Pivot.Y);
+            w.Write(s.PixelsPerUnit);
+        }
+
+        w.Write(piece.Numbers.Length);
+        foreach (var n in piece.Numbers)
+        {
+            w.Write(n);
+        }
+
+        w.Write(piece.Words.Length);
+        foreach (var word in piece.Words)
+        {
+            w.Write(word);
+        }
+
+        w.Flush();
+        return m.ToArray();
+    }
+
+    private static bool TryDecodePiece(byte[] payload, out ArtPiece piece)
+    {
+        piece = null!;
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(payload, writable: false));
+            var count = r.ReadInt32();
+            if (count is < 0 or > MaxItems)
+            {
+                return false;
+            }
+
+            var textures = new Texture[count];
+            for (var i = 0; i < count; i++)
+            {
+                var name = r.ReadString();
+                var width = r.ReadInt32();
+                var height = r.ReadInt32();
+                var filter = r.ReadByte();
+                var repeat = r.ReadBoolean();
+                if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || filter > (byte)TextureFilter.Bilinear)
+                {
+                    return false;
+                }
+
+                var pixels = r.ReadBytes(width * height * 4);
+                if (pixels.Length != width * height * 4)
+                {
+                    return false;
+                }
+
+                textures[i] = new Texture(width, height, pixels, name) { Filter = (TextureFilter)filter, Repeat = repeat };
+            }
+
+            var spriteCount = r.ReadInt32();
+            if (spriteCount is < 0 or > MaxItems)
+            {
+                return false;
+            }
+
+            var sprites = new Sprite[spriteCount];
+            for (var i = 0; i < spriteCount; i++)
+            {
+                var at = r.ReadInt32();
+                var name = r.ReadString();
+                var region = new RectI(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
+                var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
+                var ppu = r.ReadSingle();
+                if ((uint)at >= (uint)count)
+                {
+                    return false;
+                }
+
+                var t = textures[at];
+                if (region.X < 0 || region.Y < 0 || region.Width <= 0 || region.Height <= 0
+                    || region.X + region.Width > t.Width || region.Y + region.Height > t.Height
+                    || !float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y) || !float.IsFinite(ppu) || ppu <= 0f)
+                {
+                    return false;
+                }
+
+                sprites[i] = new Sprite(t, region, pivot, ppu, name);
+            }
+
+            var numberCount = r.ReadInt32();
+            if (numberCount is < 0 or > MaxItems)
+            {
+                return false;
+            }
+
+            var numbers = new float[numberCount];
+            for (var i = 0; i < numberCount; i++)
+            {
+                numbers[i] = r.ReadSingle();
+            }
+
+            var wordCount = r.ReadInt32();
+            if (wordCount is < 0 or > MaxItems)
+            {
+                return false;
+            }
+
+            var words = new string[wordCount];
+            for (var i = 0; i < wordCount; i++)
+            {
+                words[i] = r.ReadString();
+            }
+
+            if (r.BaseStream.Position != r.BaseStream.Length)
+            {
+                return false;
+            }
+
+            piece = new ArtPiece(sprites, numbers, words);
+            return true;
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or FormatException)
+        {
+            return false;
+        }
+    }
 
     private static byte[] EncodeClip(AudioClip clip)
     {

@@ -30,9 +30,17 @@ public class Texture
 
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
         Name = name;
+        Pixels = rgba ?? new byte[width * height * 4];
     }
+
+    /// <summary>
+    /// True in a run that shows nothing (the executable's headless runs): the art cache lets the pixels of what it
+    /// hands out go at once (after keeping them for the next start), as nothing will ever upload them; painting still
+    /// runs, so every size is as in a window. Set once at start; never in tests, which may look at pixels.
+    /// </summary>
+    [ProcessWideCache("the executable's choice, made once at start")]
+    public static bool PixelsUnused { get; set; }
 
     /// <summary>A 1 x 1 white texture for flat colours.</summary>
     public static Texture White => white ??= new Texture(1, 1, [255, 255, 255, 255], "white");
@@ -77,6 +85,7 @@ public class Texture
             throw new ArgumentException($"A {Width} x {Height} texture needs {Width * Height * 4} bytes of RGBA, not {rgba.Length}.");
         }
 
+
         Pixels = rgba;
         PixelsReleased = false;
         Version++;
@@ -97,6 +106,44 @@ public class Texture
         Pixels = [];
         PixelsReleased = true;
     }
+
+    /// <summary>
+    /// True once a backend freed its copy after <see cref="Unload"/>: the texture cannot be drawn any more, and whoever
+    /// keeps it for later must make it again.
+    /// </summary>
+    public bool IsFreed { get; private set; }
+
+    /// <summary>
+    /// Lets the texture go for good once nothing draws it any more (the intro's frames after the intro): its pixels
+    /// now, the backend's copy on the backend's next frame. Main thread only.
+    /// </summary>
+    public void Unload()
+    {
+        if (unloadAsked)
+        {
+            return;
+        }
+
+        unloadAsked = true;
+        Pixels = [];
+        PixelsReleased = true;
+        UnloadQueue.Enqueue(this);
+    }
+
+    /// <summary>Takes the next texture let go by <see cref="Unload"/> (for backends and hosts; main thread).</summary>
+    public static bool TryTakeUnloaded(out Texture? texture) => UnloadQueue.TryDequeue(out texture);
+
+    /// <summary>Called by a backend once it freed its copy of a texture let go by <see cref="Unload"/>.</summary>
+    public void MarkFreed()
+    {
+        IsFreed = true;
+        BackendHandle = null;
+    }
+
+    [ProcessWideCache("textures let go that the backend has still to free")]
+    private static readonly Queue<Texture> UnloadQueue = new();
+
+    private bool unloadAsked;
 
     /// <summary>Marks the pixels as changed after editing <see cref="Pixels"/> in place.</summary>
     public void MarkChanged() => Version++;

@@ -70,6 +70,10 @@ public sealed class HeadlessHost : IDisposable
         {
         }
 
+        while (Texture.TryTakeUnloaded(out _))
+        {
+        }
+
         Input.AfterFrame();
         AfterFrame?.Invoke();
     }

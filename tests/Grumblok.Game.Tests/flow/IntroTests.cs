@@ -174,12 +174,16 @@ public sealed class IntroTests : RunTestBase
         var length = intro.delay + (intro.texturesToAnimate.Length / intro.fps);
         Host.SkipTo(length - 0.05f);
         Assert.Equal(IntroScene.BuildIndex, Scenes.Active.BuildIndex);
+        var frames = intro.texturesToAnimate;
         Assert.True(Host.RunUntil(() => Scenes.Active.Name == MenuScene.Name, maxFrames: 10));
         Host.Step();
 
         // The data store of the intro is the one the menu uses; copies in later scenes remove themselves.
         Assert.Same(data, DatasManager.Instance);
         Assert.False(MainUIBehavior.bShowLevelsDirectly);
+
+        // The frames went with the intro: none of their pixels is held any more.
+        Assert.All(frames, t => Assert.Empty(t.Pixels));
     }
 
     [Fact]

@@ -58,9 +58,14 @@ public static class BuildingArt
         {
             if (!Cache.TryGetValue(look, out Sprite? sprite))
             {
-                Painter p = Paint(look);
-                sprite = p.ToSprite($"{look.Style}-{look.Width}x{look.Height}-{look.Seed}", PixelsPerUnit,
-                    new Vector2(Pad / (float)p.Width, 0f));
+                sprite = CachedArt.Get(
+                    CachedArt.KeyOf("facade", $"{look.Style}|{look.Width:R}|{look.Height:R}|{look.Wall.R:R}|{look.Wall.G:R}|{look.Wall.B:R}|{look.Wall.A:R}|{look.Roof}|{look.Seed}"),
+                    () =>
+                    {
+                        Painter p = Paint(look);
+                        return p.ToSprite($"{look.Style}-{look.Width}x{look.Height}-{look.Seed}", PixelsPerUnit,
+                            new Vector2(Pad / (float)p.Width, 0f));
+                    });
                 Cache.Add(look, sprite);
             }
 

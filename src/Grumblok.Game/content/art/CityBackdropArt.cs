@@ -41,16 +41,16 @@ public static class CityBackdropArt
     private static readonly Color FarCityLit = Color.Hex("#7a5a96");
     private static readonly Color FarWindow = Color.Hex("#ffc98a");
 
-    private static readonly Lazy<Sprite> SkySprite = new(PaintSky);
-    private static readonly Lazy<Sprite> SunSprite = new(PaintSun);
-    private static readonly Lazy<Sprite[]> CloudSprites = new(PaintClouds);
-    private static readonly Lazy<Sprite> FarSprite = new(PaintFar);
-    private static readonly Lazy<Sprite> MidSprite = new(PaintMid);
-    private static readonly Lazy<Sprite> ViaductSprite = new(PaintViaduct);
-    private static readonly Lazy<Sprite> TrainSprite = new(PaintTrain);
-    private static readonly Lazy<Sprite> StreetSprite = new(PaintStreet);
-    private static readonly Lazy<Sprite> LampSprite = new(PaintLamp);
-    private static readonly Lazy<Sprite> StarSprite = new(PaintStars);
+    private static readonly Lazy<Sprite> SkySprite = new(() => CachedArt.Get("backdrop-SkySprite", PaintSky));
+    private static readonly Lazy<Sprite> SunSprite = new(() => CachedArt.Get("backdrop-SunSprite", PaintSun));
+    private static readonly Lazy<Sprite[]> CloudSprites = new(() => CachedArt.Get("backdrop-CloudSprites", PaintClouds));
+    private static readonly Lazy<Sprite> FarSprite = new(() => CachedArt.Get("backdrop-FarSprite", PaintFar));
+    private static readonly Lazy<Sprite> MidSprite = new(() => CachedArt.Get("backdrop-MidSprite", PaintMid));
+    private static readonly Lazy<Sprite> ViaductSprite = new(() => CachedArt.Get("backdrop-ViaductSprite", PaintViaduct));
+    private static readonly Lazy<Sprite> TrainSprite = new(() => CachedArt.Get("backdrop-TrainSprite", PaintTrain));
+    private static readonly Lazy<Sprite> StreetSprite = new(() => CachedArt.Get("backdrop-StreetSprite", PaintStreet));
+    private static readonly Lazy<Sprite> LampSprite = new(() => CachedArt.Get("backdrop-LampSprite", PaintLamp));
+    private static readonly Lazy<Sprite> StarSprite = new(() => CachedArt.Get("backdrop-StarSprite", PaintStars));
 
     /// <summary>The sky's gradient, to be stretched over the view (pivot in the middle).</summary>
     public static Sprite Sky => SkySprite.Value;

@@ -15,7 +15,7 @@ public static class CoinArt
     private static Sprite? coin;
     private static Sprite[]? spin;
 
-    public static Sprite Coin => coin ??= Paint();
+    public static Sprite Coin => coin ??= CachedArt.Get("coin-coin", Paint);
 
     /// <summary>The coin turning about its upright axis, from face-on through edge-on and back; frame 0 is face-on.
     /// The last sprite after the frames is a four-pointed glint.</summary>

@@ -18,19 +18,19 @@ public static class EffectArt
     private static Sprite? puff;
 
     /// <summary>A hot star-shaped flash with a white core and an ink edge (about 1.4 units across).</summary>
-    public static Sprite Flash => flash ??= PaintFlash();
+    public static Sprite Flash => flash ??= CachedArt.Get("effect-flash", PaintFlash);
 
     /// <summary>A soft white glow fading to nothing (tint it).</summary>
-    public static Sprite Glow => glow ??= PaintGlow();
+    public static Sprite Glow => glow ??= CachedArt.Get("effect-glow", PaintGlow);
 
     /// <summary>A four-pointed sparkle.</summary>
-    public static Sprite Sparkle => sparkle ??= PaintSparkle();
+    public static Sprite Sparkle => sparkle ??= CachedArt.Get("effect-sparkle", PaintSparkle);
 
     /// <summary>A jagged chunk of blackened metal.</summary>
-    public static Sprite Debris => debris ??= PaintDebris();
+    public static Sprite Debris => debris ??= CachedArt.Get("effect-debris", PaintDebris);
 
     /// <summary>A soft round puff, white (tint it for smoke or fire).</summary>
-    public static Sprite Puff => puff ??= PaintPuff();
+    public static Sprite Puff => puff ??= CachedArt.Get("effect-puff", PaintPuff);
 
     private static Sprite PaintFlash()
     {

@@ -15,10 +15,10 @@ public static class FireArt
     private static Sprite? tint;
 
     /// <summary>A round flame puff: white-hot core, yellow, orange, and a glowing red rim.</summary>
-    public static Sprite Flame => flame ??= PaintFlame();
+    public static Sprite Flame => flame ??= CachedArt.Get("fire-flame", PaintFlame);
 
     /// <summary>A soft grey-violet smoke puff.</summary>
-    public static Sprite Smoke => smoke ??= PaintSmoke();
+    public static Sprite Smoke => smoke ??= CachedArt.Get("fire-smoke", PaintSmoke);
 
     /// <summary>A plain white sprite the tint colours (drawn stretched over the screen).</summary>
     public static Sprite Tint => tint ??= new Painter(4, 4).Clear(Palette.White).ToSprite("Tint", 4f);

@@ -19,7 +19,7 @@ public static class GunArt
     /// <summary>Texture pixels per unit of the store's pictures (about three times the game's).</summary>
     public const float StorePpu = 300f;
 
-    private static readonly Dictionary<string, object> Cache = [];
+    private static readonly Dictionary<string, Lazy<object>> Cache = [];
     private static readonly Color Wood = Color.Hex("#b0703a");
     private static readonly Color WoodDark = Color.Hex("#7a4424");
     private static readonly Color Cell = Palette.FireOrange;
@@ -64,24 +64,21 @@ public static class GunArt
     public static Sprite[] MuzzleFlash(float length, float width) =>
         Cached($"flash{length}x{width}", () => new[] { PaintFlash(length, width, 1), PaintFlash(length, width, 2) });
 
+    // One painting per key, even when two screens ask at once; the picture comes from the art cache when it can.
     private static T Cached<T>(string key, Func<T> paint)
         where T : class
     {
+        Lazy<object> value;
         lock (Cache)
         {
-            if (Cache.TryGetValue(key, out object? found))
+            if (!Cache.TryGetValue(key, out value!))
             {
-                return (T)found;
+                value = new Lazy<object>(() => CachedArt.Get("gun-" + key, paint)!);
+                Cache.Add(key, value);
             }
         }
 
-        T made = paint();
-        lock (Cache)
-        {
-            Cache[key] = made;
-        }
-
-        return made;
+        return (T)value.Value;
     }
 
     // The blaster: a steel body with a yellow stripe, an orange cell in its side, a stubby barrel with a ring.

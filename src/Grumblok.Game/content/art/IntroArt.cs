@@ -81,6 +81,12 @@ public static partial class IntroArt
     {
         lock (Gate)
         {
+            // Let go after an intro in a window: a later intro takes them anew.
+            if (frames != null && Array.Exists(frames, f => f.IsFreed))
+            {
+                frames = null;
+            }
+
             // Painting all of them takes seconds: a later start takes them from the cache.
             return frames ??= ArtCache.Textures("intro-frames", ArtCache.CodeVersion(typeof(IntroArt)), PaintFrames);
         }

@@ -27,10 +27,10 @@ public static class MenuArt
     private static readonly object Gate = new();
     private static Task? preparing;
 
-    private static readonly Lazy<Sprite> LogoSprite = new(() => LogoArt.Word(LogoArt.Title, 230f).ToSprite("menu logo", 1f, new Vector2(0.5f, 0.5f)));
-    private static readonly Lazy<Sprite> MapSprite = new(PaintMap);
-    private static readonly Lazy<Dictionary<string, Sprite>> LevelSprites = new(PaintLevelSheet);
-    private static readonly Lazy<Sprite[]> TitleMonsterFrames = new(PaintTitleMonster);
+    private static readonly Lazy<Sprite> LogoSprite = new(() => CachedArt.Get("menu-LogoSprite", () => LogoArt.Word(LogoArt.Title, 230f).ToSprite("menu logo", 1f, new Vector2(0.5f, 0.5f))));
+    private static readonly Lazy<Sprite> MapSprite = new(() => CachedArt.Get("menu-MapSprite", PaintMap));
+    private static readonly Lazy<Dictionary<string, Sprite>> LevelSprites = new(() => CachedArt.Get("menu-LevelSprites", PaintLevelSheet));
+    private static readonly Lazy<Sprite[]> TitleMonsterFrames = new(() => CachedArt.Get("menu-TitleMonsterFrames", PaintTitleMonster));
 
     // The monster's frames the title screen plays: it breathes, and now and then roars.
     private static readonly string[] IdleFrames = ["idle0", "idle1", "idle2", "idle3"];

@@ -19,7 +19,7 @@ public static partial class MonsterArt
         {
             lock (Gate)
             {
-                return puff ??= PaintPuff();
+                return puff ??= CachedArt.Get("monster-puff", PaintPuff);
             }
         }
     }
@@ -31,7 +31,7 @@ public static partial class MonsterArt
         {
             lock (Gate)
             {
-                return rubble ??= PaintRubble();
+                return rubble ??= CachedArt.Get("monster-rubble", PaintRubble);
             }
         }
     }
@@ -44,7 +44,7 @@ public static partial class MonsterArt
         {
             lock (Gate)
             {
-                return crack ??= PaintCrack();
+                return crack ??= CachedArt.Get("monster-crack", PaintCrack);
             }
         }
     }

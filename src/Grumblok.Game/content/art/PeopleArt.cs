@@ -79,20 +79,23 @@ public static class PeopleArt
         {
             if (!Cache.TryGetValue(look, out var frames))
             {
-                var sheet = new SpriteSheet("Person");
-                var pivot = new Vector2(0.5f, 1f - (Ground / H));
-                for (int f = 0; f < RunFrames; f++)
+                frames = CachedArt.Get(CachedArt.KeyOf("people", $"{look}"), () =>
                 {
-                    sheet.Add(Paint(look, RunPose(f), 1f), $"Run{f}", PixelsPerUnit, pivot);
-                }
+                    var sheet = new SpriteSheet("Person");
+                    var pivot = new Vector2(0.5f, 1f - (Ground / H));
+                    for (int f = 0; f < RunFrames; f++)
+                    {
+                        sheet.Add(Paint(look, RunPose(f), 1f), $"Run{f}", PixelsPerUnit, pivot);
+                    }
 
-                for (int f = 0; f < WaveFrames; f++)
-                {
-                    sheet.Add(Paint(look, WavePose(f), -1f), $"Wave{f}", PixelsPerUnit, pivot);
-                }
+                    for (int f = 0; f < WaveFrames; f++)
+                    {
+                        sheet.Add(Paint(look, WavePose(f), -1f), $"Wave{f}", PixelsPerUnit, pivot);
+                    }
 
-                Sprite[] all = sheet.Build();
-                frames = (all[..RunFrames], all[RunFrames..]);
+                    Sprite[] all = sheet.Build();
+                    return (all[..RunFrames], all[RunFrames..]);
+                });
                 Cache.Add(look, frames);
             }
 

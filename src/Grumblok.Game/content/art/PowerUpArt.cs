@@ -19,7 +19,7 @@ public static class PowerUpArt
     private const int FlameWidth = 640;
     private const int FlameHeight = 360;
 
-    private static readonly Dictionary<string, object> Cache = [];
+    private static readonly Dictionary<string, Lazy<object>> Cache = [];
 
     /// <summary>The rocket, nose along +x, pivot in its middle (about 1.1 units long).</summary>
     public static Sprite Rocket => Cached("rocket", PaintRocket);
@@ -53,24 +53,21 @@ public static class PowerUpArt
         return frames;
     });
 
+    // One painting per key, even when two screens ask at once; the picture comes from the art cache when it can.
     private static T Cached<T>(string key, Func<T> paint)
         where T : class
     {
+        Lazy<object> value;
         lock (Cache)
         {
-            if (Cache.TryGetValue(key, out object? found))
+            if (!Cache.TryGetValue(key, out value!))
             {
-                return (T)found;
+                value = new Lazy<object>(() => CachedArt.Get("powerup-" + key, paint)!);
+                Cache.Add(key, value);
             }
         }
 
-        T made = paint();
-        lock (Cache)
-        {
-            Cache[key] = made;
-        }
-
-        return made;
+        return (T)value.Value;
     }
 
     private static Sprite PaintRocket()

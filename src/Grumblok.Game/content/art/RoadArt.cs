@@ -20,10 +20,10 @@ public static class RoadArt
     private static Sprite? dashes;
 
     /// <summary>Curb on top, then asphalt with cracks and patches; pivot at the top centre (the street surface).</summary>
-    public static Sprite Asphalt => asphalt ??= PaintAsphalt();
+    public static Sprite Asphalt => asphalt ??= CachedArt.Get("road-asphalt", PaintAsphalt);
 
     /// <summary>One dash of the lane line with its gap; pivot in the middle.</summary>
-    public static Sprite Dashes => dashes ??= PaintDashes();
+    public static Sprite Dashes => dashes ??= CachedArt.Get("road-dashes", PaintDashes);
 
     private static Sprite PaintAsphalt()
     {

@@ -21,12 +21,12 @@ public static class SkyArt
     /// <summary>Texture pixels per world unit of the cloud strip.</summary>
     public const float CloudPixelsPerUnit = 80f;
 
-    private static readonly Lazy<Texture[]> Skies = new(PaintSkies);
-    private static readonly Lazy<Sprite> CloudSprite = new(PaintClouds);
-    private static readonly Lazy<Sprite> SunSprite = new(PaintSun);
-    private static readonly Lazy<Sprite> SunLightSprite = new(PaintSunLight);
-    private static readonly Lazy<Sprite> HazeSprite = new(PaintHaze);
-    private static readonly Lazy<Sprite> FarCitySprite = new(PaintFarCity);
+    private static readonly Lazy<Texture[]> Skies = new(() => CachedArt.Get("sky-Skies", PaintSkies));
+    private static readonly Lazy<Sprite> CloudSprite = new(() => CachedArt.Get("sky-CloudSprite", PaintClouds));
+    private static readonly Lazy<Sprite> SunSprite = new(() => CachedArt.Get("sky-SunSprite", PaintSun));
+    private static readonly Lazy<Sprite> SunLightSprite = new(() => CachedArt.Get("sky-SunLightSprite", PaintSunLight));
+    private static readonly Lazy<Sprite> HazeSprite = new(() => CachedArt.Get("sky-HazeSprite", PaintHaze));
+    private static readonly Lazy<Sprite> FarCitySprite = new(() => CachedArt.Get("sky-FarCitySprite", PaintFarCity));
 
     /// <summary>The hours of the sky in the order they follow one another.</summary>
     public enum Hour

@@ -18,7 +18,7 @@ public static class StoreArt
 
     private const float Ink = 6f;
 
-    private static readonly Dictionary<string, object> Cache = [];
+    private static readonly Dictionary<string, Lazy<object>> Cache = [];
 
     /// <summary>A nine-slice picture and its borders.</summary>
     public readonly record struct Frame(Sprite Sprite, UIBorder Border);
@@ -53,23 +53,20 @@ public static class StoreArt
     /// <summary>A big glossy heart, for the heart offer.</summary>
     public static Sprite Heart => Cached("heart", PaintHeart);
 
+    // One painting per key, even when two screens ask at once; the picture comes from the art cache when it can.
     private static T Cached<T>(string key, Func<T> paint)
     {
+        Lazy<object> value;
         lock (Cache)
         {
-            if (Cache.TryGetValue(key, out object? found))
+            if (!Cache.TryGetValue(key, out value!))
             {
-                return (T)found;
+                value = new Lazy<object>(() => CachedArt.Get("store-" + key, paint)!);
+                Cache.Add(key, value);
             }
         }
 
-        T made = paint();
-        lock (Cache)
-        {
-            Cache[key] = made!;
-        }
-
-        return made;
+        return (T)value.Value;
     }
 
     private static Frame PaintPanel(Color top, Color bottom, int size, float r, string name)

@@ -25,12 +25,12 @@ public static class TutorialArt
     private const float TipX = 72f;
     private const float TipY = 6f;
 
-    private static readonly Lazy<Sprite> GloveSprite = new(PaintGlove);
-    private static readonly Lazy<Sprite> RingSprite = new(PaintRing);
-    private static readonly Lazy<UIFrame> GlowFrameValue = new(PaintGlowFrame);
-    private static readonly Lazy<UIFrame> ZoneFrame = new(PaintZone);
-    private static readonly Lazy<Sprite> ReticleSprite = new(PaintReticle);
-    private static readonly Lazy<Sprite> GlintSprite = new(PaintGlint);
+    private static readonly Lazy<Sprite> GloveSprite = new(() => CachedArt.Get("tutorial-GloveSprite", PaintGlove));
+    private static readonly Lazy<Sprite> RingSprite = new(() => CachedArt.Get("tutorial-RingSprite", PaintRing));
+    private static readonly Lazy<UIFrame> GlowFrameValue = new(() => CachedArt.Get("tutorial-GlowFrameValue", PaintGlowFrame));
+    private static readonly Lazy<UIFrame> ZoneFrame = new(() => CachedArt.Get("tutorial-ZoneFrame", PaintZone));
+    private static readonly Lazy<Sprite> ReticleSprite = new(() => CachedArt.Get("tutorial-ReticleSprite", PaintReticle));
+    private static readonly Lazy<Sprite> GlintSprite = new(() => CachedArt.Get("tutorial-GlintSprite", PaintGlint));
 
     /// <summary>A white cartoon glove with a gold cuff, its index finger pointing straight up.</summary>
     public static Sprite Glove => GloveSprite.Value;

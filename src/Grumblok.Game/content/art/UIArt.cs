@@ -24,26 +24,26 @@ public static class UIArt
 
     private const float Ink = 6f;
 
-    private static readonly Lazy<UIFrame> PanelFrame = new(() => PaintPanel(Palette.PanelLight, Palette.Panel, "ui panel"));
-    private static readonly Lazy<UIFrame> InsetFrame = new(PaintInset);
-    private static readonly Lazy<UIFrame> BubbleFrame = new(PaintBubble);
-    private static readonly Lazy<UIFrame> TrackFrame = new(PaintTrack);
-    private static readonly Lazy<ButtonLook> GreenButton = new(() => PaintButton(Palette.Good, "green"));
-    private static readonly Lazy<ButtonLook> GoldButton = new(() => PaintButton(Palette.Accent, "gold"));
-    private static readonly Lazy<ButtonLook> PurpleButton = new(() => PaintButton(Palette.PanelLight, "purple"));
-    private static readonly Lazy<ButtonLook> RedButton = new(() => PaintButton(Palette.Bad, "red"));
-    private static readonly Lazy<ButtonLook> RoundPurple = new(() => PaintRoundButton(Palette.PanelLight));
-    private static readonly Lazy<Sprite[]> Icons = new(PaintIcons);
-    private static readonly Lazy<Sprite> HeartSprite = new(PaintHeart);
-    private static readonly Lazy<Sprite> StarSprite = new(() => PaintStar(filled: true));
-    private static readonly Lazy<Sprite> StarSlotSprite = new(() => PaintStar(filled: false));
-    private static readonly Lazy<Sprite> SparkleSprite = new(PaintSparkle);
-    private static readonly Lazy<Texture> StripeTexture = new(PaintStripes);
-    private static readonly Lazy<Sprite> KnobSprite = new(PaintKnob);
-    private static readonly Lazy<Sprite> TailSprite = new(PaintTail);
-    private static readonly Lazy<Sprite> HandSprite = new(PaintHand);
-    private static readonly Lazy<Sprite> RingSprite = new(PaintRing);
-    private static readonly Lazy<Sprite[]> ProfessorFrames = new(ProfessorArt.Paint);
+    private static readonly Lazy<UIFrame> PanelFrame = new(() => CachedArt.Get("ui-PanelFrame", () => PaintPanel(Palette.PanelLight, Palette.Panel, "ui panel")));
+    private static readonly Lazy<UIFrame> InsetFrame = new(() => CachedArt.Get("ui-InsetFrame", PaintInset));
+    private static readonly Lazy<UIFrame> BubbleFrame = new(() => CachedArt.Get("ui-BubbleFrame", PaintBubble));
+    private static readonly Lazy<UIFrame> TrackFrame = new(() => CachedArt.Get("ui-TrackFrame", PaintTrack));
+    private static readonly Lazy<ButtonLook> GreenButton = new(() => CachedArt.Get("ui-GreenButton", () => PaintButton(Palette.Good, "green")));
+    private static readonly Lazy<ButtonLook> GoldButton = new(() => CachedArt.Get("ui-GoldButton", () => PaintButton(Palette.Accent, "gold")));
+    private static readonly Lazy<ButtonLook> PurpleButton = new(() => CachedArt.Get("ui-PurpleButton", () => PaintButton(Palette.PanelLight, "purple")));
+    private static readonly Lazy<ButtonLook> RedButton = new(() => CachedArt.Get("ui-RedButton", () => PaintButton(Palette.Bad, "red")));
+    private static readonly Lazy<ButtonLook> RoundPurple = new(() => CachedArt.Get("ui-RoundPurple", () => PaintRoundButton(Palette.PanelLight)));
+    private static readonly Lazy<Sprite[]> Icons = new(() => CachedArt.Get("ui-Icons", PaintIcons));
+    private static readonly Lazy<Sprite> HeartSprite = new(() => CachedArt.Get("ui-HeartSprite", PaintHeart));
+    private static readonly Lazy<Sprite> StarSprite = new(() => CachedArt.Get("ui-StarSprite", () => PaintStar(filled: true)));
+    private static readonly Lazy<Sprite> StarSlotSprite = new(() => CachedArt.Get("ui-StarSlotSprite", () => PaintStar(filled: false)));
+    private static readonly Lazy<Sprite> SparkleSprite = new(() => CachedArt.Get("ui-SparkleSprite", PaintSparkle));
+    private static readonly Lazy<Texture> StripeTexture = new(() => CachedArt.Get("ui-StripeTexture", PaintStripes));
+    private static readonly Lazy<Sprite> KnobSprite = new(() => CachedArt.Get("ui-KnobSprite", PaintKnob));
+    private static readonly Lazy<Sprite> TailSprite = new(() => CachedArt.Get("ui-TailSprite", PaintTail));
+    private static readonly Lazy<Sprite> HandSprite = new(() => CachedArt.Get("ui-HandSprite", PaintHand));
+    private static readonly Lazy<Sprite> RingSprite = new(() => CachedArt.Get("ui-RingSprite", PaintRing));
+    private static readonly Lazy<Sprite[]> ProfessorFrames = new(() => CachedArt.Get("ui-ProfessorFrames", ProfessorArt.Paint));
 
     /// <summary>The icons, in the order of <see cref="UIIcon"/>.</summary>
     public static Sprite Icon(UIIcon icon) => Icons.Value[(int)icon];

@@ -69,7 +69,7 @@ public static class VehicleArt
         {
             if (!Cache.TryGetValue(key, out object? value))
             {
-                value = paint();
+                value = CachedArt.Get("vehicle-" + key, paint)!;
                 Cache.Add(key, value);
             }
 

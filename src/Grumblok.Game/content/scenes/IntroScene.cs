@@ -93,6 +93,7 @@ public static class IntroScene
         animator.delay = Delay;
         animator.fps = FramesPerSecond;
         obj.AddComponent<SceneLoader>().sceneToLoad = MenuScene.BuildIndex;
+        obj.AddComponent<LetGoOfFrames>().frames = animator.texturesToAnimate;
         var sounds = obj.AddComponent<IntroSounds>();
         sounds.animator = animator;
         sounds.cues = IntroArt.SoundCues.Select(c => (c.Frame, c.Cue switch
@@ -138,6 +139,23 @@ public static class IntroScene
                         Brontar.Audio.AudioManager.Instance?.PlaySound(clip);
                     }
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lets the intro's frames go with the intro: shown once, they were the largest pictures held (75 MB of pixels, and
+    /// the driver's copy as much again).
+    /// </summary>
+    private sealed class LetGoOfFrames : Component
+    {
+        public Texture[] frames = [];
+
+        protected override void OnDestroy()
+        {
+            foreach (var f in frames)
+            {
+                f.Unload();
             }
         }
     }
