@@ -28,6 +28,7 @@ public sealed class WindowHost
     private bool shownFullScreen;
     private bool shownVSync;
     private bool shown;
+    private bool sceneLoaded;
 
     /// <summary>Resets the engine and points its data folder at <paramref name="dataDir"/> (null: the player's own).</summary>
     public WindowHost(WindowSettings settings, int seed, string? dataDir = null)
@@ -129,6 +130,7 @@ public sealed class WindowHost
 
         RaylibRenderer? renderer = null;
         RaylibAudioOutput? audio = null;
+        Scenes.Loaded += NoteLoad;
         try
         {
             SetIcon(settings.Icon);
@@ -160,6 +162,7 @@ public sealed class WindowHost
         }
         finally
         {
+            Scenes.Loaded -= NoteLoad;
             Preparation.Presenter = null;
             Closing?.Invoke();
             if (audio != null)
@@ -271,6 +274,7 @@ public sealed class WindowHost
             Shown();
             PassTimer?.Lap("swap");
             PassTimer?.EndFrame();
+            CollectAfterLoad();
             AfterFrame?.Invoke();
 
             var now = clock.Elapsed.TotalSeconds;
@@ -321,6 +325,24 @@ public sealed class WindowHost
             RL.BeginDrawing();
         }
     }
+
+    // Once a newly loaded scene has drawn its first frame, its pictures are on the GPU and their pixels let go, and
+    // the painting or the cache reads that made them are over: what they leave behind is on the large-object heap,
+    // which only a full collection empties. One full, compacting collection then, as the scene comes up, rather than
+    // holding the leftovers until the heap happens to collect them.
+    private void CollectAfterLoad()
+    {
+        if (!sceneLoaded)
+        {
+            return;
+        }
+
+        sceneLoaded = false;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    private void NoteLoad(SceneInfo scene, LoadMode mode) => sceneLoaded = true;
 
     private void Shown()
     {

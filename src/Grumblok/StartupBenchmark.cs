@@ -26,6 +26,9 @@ public static class StartupBenchmark
     /// <summary>The bare floor's executable (optional): its first frame and memory are measured beside the game's.</summary>
     public const string FloorVariable = "GRUMBLOK_BARE_FLOOR";
 
+    /// <summary>Optional: only the figures whose name holds this text (say "usable", "level", "RSS").</summary>
+    public const string OnlyVariable = "GRUMBLOK_STARTUP_ONLY";
+
     private const int Runs = 3;
 
     // The busy runs whose peak memory is taken: the last level with every effect, in the window and without one.
@@ -60,8 +63,14 @@ public static class StartupBenchmark
         output.WriteLine(floor == null
             ? $"  (set {FloorVariable} to the bare floor's executable to take its first frame beside every start)"
             : "  each start taken in turn with the bare floor's first frame (or its peak RSS over 30 s for the memory lines):");
+        var only = Environment.GetEnvironmentVariable(OnlyVariable);
         foreach (var (name, probe, args, later) in cases)
         {
+            if (!string.IsNullOrEmpty(only) && !name.Contains(only, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
             var times = new List<double>();
             var floors = new List<double>();
             string? problem = null;

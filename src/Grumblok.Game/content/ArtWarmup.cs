@@ -97,7 +97,8 @@ public static class ArtWarmup
 
     /// <summary>
     /// Starts everything in the order it will be needed: what the first scene shows first, the rest once that is
-    /// done, so the first picture does not wait behind work for later screens. Later calls do nothing.
+    /// done, so the first picture does not wait behind work for later screens (a run that opens on a level starts
+    /// the level and its traffic together, and leaves the menu for later). Later calls do nothing.
     /// </summary>
     public static void Start()
     {
@@ -106,17 +107,27 @@ public static class ArtWarmup
             return;
         }
 
-        Task first = LaunchOptions.StartLevel is null
-            ? Task.WhenAll(Intro.Task, Music.Task)
-            : Task.WhenAll(Music.Task, Level.Task);
-        first.ContinueWith(done =>
+        if (LaunchOptions.StartLevel is null)
+        {
+            Task.WhenAll(Intro.Task, Music.Task).ContinueWith(done =>
+            {
+                CodeWarmup.Start(typeof(ArtWarmup).Assembly, typeof(World).Assembly);
+                SoundLibrary.Prepare();
+                _ = Menu;
+                _ = Level;
+                _ = Traffic;
+            }, TaskScheduler.Default);
+            return;
+        }
+
+        // A run that opens on a level needs the level and its traffic at once; the menu's city is made only when the
+        // player goes back to the menu (which waits for it then), so a level run holds none of it.
+        Task.WhenAll(Music.Task, Level.Task).ContinueWith(done =>
         {
             CodeWarmup.Start(typeof(ArtWarmup).Assembly, typeof(World).Assembly);
             SoundLibrary.Prepare();
-            _ = Menu;
-            _ = Level;
-            _ = Traffic;
         }, TaskScheduler.Default);
+        _ = Traffic;
     }
 
     private static Task StartLevel() => Task.WhenAll(
