@@ -329,7 +329,8 @@ public sealed class WindowHost
     // Once a newly loaded scene has drawn its first frame, its pictures are on the GPU and their pixels let go, and
     // the painting or the cache reads that made them are over: what they leave behind is on the large-object heap,
     // which only a full collection empties. One full, compacting collection then, as the scene comes up, rather than
-    // holding the leftovers until the heap happens to collect them.
+    // holding the leftovers until the heap happens to collect them, and the room it frees is given back to the system
+    // (a game that allocates nothing per frame would otherwise keep it committed for the whole run).
     private void CollectAfterLoad()
     {
         if (!sceneLoaded)
@@ -339,7 +340,7 @@ public sealed class WindowHost
 
         sceneLoaded = false;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void NoteLoad(SceneInfo scene, LoadMode mode) => sceneLoaded = true;

@@ -170,7 +170,7 @@ public static class ArtCache
     /// <summary>The file of an entry (kinds are the game's own names: letters, digits, dashes).</summary>
     public static string PathOf(string folderPath, string kind) => Path.Combine(folderPath, kind + ".cache");
 
-    private static byte[]? Read(string kind, string version)
+    private static Payload? Read(string kind, string version)
     {
         var dir = Folder;
         if (dir == null)
@@ -252,7 +252,7 @@ public static class ArtCache
         return file.ToArray();
     }
 
-    private static string? Unwrap(byte[] file, string key, out byte[]? payload)
+    private static string? Unwrap(byte[] file, string key, out Payload? payload)
     {
         payload = null;
         var span = file.AsSpan();
@@ -290,22 +290,66 @@ public static class ArtCache
             return "its checksum does not match";
         }
 
-        try
+        // Unpacked as it is decoded, straight into the pictures' own pixels: no second copy of a large entry.
+        payload = new Payload(new DeflateStream(new MemoryStream(file, at, body.Length, writable: false), CompressionMode.Decompress), rawLength);
+        return null;
+    }
+
+    /// <summary>An entry's contents, unpacked as they are read; exactly as long as the header says.</summary>
+    private sealed class Payload(DeflateStream inner, long length) : Stream
+    {
+        public long Remaining { get; private set; } = length;
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        /// <summary>True when everything the header promised was read and nothing more follows.</summary>
+        public bool AtEnd() => Remaining == 0 && inner.Read(new byte[1]) == 0;
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
         {
-            var raw = new byte[rawLength];
-            using var inflate = new DeflateStream(new MemoryStream(file, at, body.Length, writable: false), CompressionMode.Decompress);
-            inflate.ReadExactly(raw);
-            if (inflate.Read(new byte[1]) != 0)
+            if (Remaining == 0 || buffer.IsEmpty)
             {
-                return "more data than its header says";
+                return 0;
             }
 
-            payload = raw;
-            return null;
+            var n = inner.Read(buffer[..(int)Math.Min(buffer.Length, Remaining)]);
+            if (n == 0)
+            {
+                throw new EndOfStreamException("the entry ends before its header says");
+            }
+
+            Remaining -= n;
+            return n;
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+
+        public override void Flush()
         {
-            return "its data does not unpack";
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+
+            base.Dispose(disposing);
         }
     }
 
@@ -343,13 +387,13 @@ public static class ArtCache
         return m.ToArray();
     }
 
-    private static bool TryDecode(byte[] payload, out Texture[] textures, out Sprite[] sprites)
+    private static bool TryDecode(Payload payload, out Texture[] textures, out Sprite[] sprites)
     {
         textures = [];
         sprites = [];
         try
         {
-            using var r = new BinaryReader(new MemoryStream(payload, writable: false));
+            using var r = new BinaryReader(payload, Encoding.UTF8, leaveOpen: false);
             var count = r.ReadInt32();
             if (count is < 0 or > MaxItems)
             {
@@ -365,6 +409,11 @@ public static class ArtCache
                 var filter = r.ReadByte();
                 var repeat = r.ReadBoolean();
                 if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || filter > (byte)TextureFilter.Bilinear)
+                {
+                    return false;
+                }
+
+                if ((long)width * height * 4 > payload.Remaining)
                 {
                     return false;
                 }
@@ -402,7 +451,7 @@ public static class ArtCache
                 made[i] = new Sprite(t, region, pivot, ppu, name);
             }
 
-            if (r.BaseStream.Position != r.BaseStream.Length)
+            if (!payload.AtEnd())
             {
                 return false;
             }
@@ -411,16 +460,16 @@ public static class ArtCache
             sprites = made;
             return true;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or FormatException)
+        catch (Exception e) when (e is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException)
         {
             return false;
         }
     }
 
-    private static bool TryDecodeTextures(byte[] payload, out Texture[] textures) =>
+    private static bool TryDecodeTextures(Payload payload, out Texture[] textures) =>
         TryDecode(payload, out textures, out var sprites) && sprites.Length == 0;
 
-    private static bool TryDecodeSheet(byte[] payload, out Sprite[] sprites) =>
+    private static bool TryDecodeSheet(Payload payload, out Sprite[] sprites) =>
         TryDecode(payload, out var textures, out sprites) && textures.Length == 1 && sprites.Length > 0;
 
     // Payload of a piece: its textures as above, then each sprite with the index of its texture, then the numbers and
@@ -486,12 +535,12 @@ public static class ArtCache
         return m.ToArray();
     }
 
-    private static bool TryDecodePiece(byte[] payload, out ArtPiece piece)
+    private static bool TryDecodePiece(Payload payload, out ArtPiece piece)
     {
         piece = null!;
         try
         {
-            using var r = new BinaryReader(new MemoryStream(payload, writable: false));
+            using var r = new BinaryReader(payload, Encoding.UTF8, leaveOpen: false);
             var count = r.ReadInt32();
             if (count is < 0 or > MaxItems)
             {
@@ -507,6 +556,11 @@ public static class ArtCache
                 var filter = r.ReadByte();
                 var repeat = r.ReadBoolean();
                 if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || filter > (byte)TextureFilter.Bilinear)
+                {
+                    return false;
+                }
+
+                if ((long)width * height * 4 > payload.Remaining)
                 {
                     return false;
                 }
@@ -574,7 +628,7 @@ public static class ArtCache
                 words[i] = r.ReadString();
             }
 
-            if (r.BaseStream.Position != r.BaseStream.Length)
+            if (!payload.AtEnd())
             {
                 return false;
             }
@@ -582,7 +636,7 @@ public static class ArtCache
             piece = new ArtPiece(sprites, numbers, words);
             return true;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or FormatException)
+        catch (Exception e) when (e is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException)
         {
             return false;
         }
@@ -601,29 +655,29 @@ public static class ArtCache
         return m.ToArray();
     }
 
-    private static bool TryDecodeClip(byte[] payload, out AudioClip clip)
+    private static bool TryDecodeClip(Payload payload, out AudioClip clip)
     {
         clip = null!;
         try
         {
-            using var r = new BinaryReader(new MemoryStream(payload, writable: false));
+            using var r = new BinaryReader(payload, Encoding.UTF8, leaveOpen: false);
             var name = r.ReadString();
             var rate = r.ReadInt32();
             var channels = r.ReadInt32();
             var count = r.ReadInt32();
-            if (count < 0 || (long)count * 4 != r.BaseStream.Length - r.BaseStream.Position)
+            if (count < 0 || (long)count * 4 != payload.Remaining)
             {
                 return false;
             }
 
             var samples = new float[count];
-            r.BaseStream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+            payload.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
 
             // The clip checks the rest itself (rate, channels, whole frames, finite samples).
             clip = new AudioClip(name, samples, rate, channels);
             return true;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException)
+        catch (Exception e) when (e is EndOfStreamException or IOException or InvalidDataException or ArgumentException)
         {
             return false;
         }
