@@ -17,6 +17,8 @@ public sealed class ReusedKindsTests : RoadTestBase
 {
     private static readonly Dictionary<string, Func<Template>> Kinds = new()
     {
+        ["Alien"] = AlienTemplates.Alien,
+        ["AlienBoss"] = AlienTemplates.Boss,
         ["AlienFire"] = AlienTemplates.Fire,
         ["AlienShot"] = AlienTemplates.Shot,
         ["AlienShotImpact"] = AlienTemplates.ShotImpact,

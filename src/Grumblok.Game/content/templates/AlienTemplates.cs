@@ -49,8 +49,8 @@ public static class AlienTemplates
     /// <summary>Explosions draw above the monster's own (150 to 299).</summary>
     public const int ExplosionSortingOrder = 300;
 
-    private static readonly Lazy<Template<Alien>> MiniAlien = new(() => new Template<Alien>("Alien", BuildAlien));
-    private static readonly Lazy<Template<AlienBoss01>> BossAlien = new(() => new Template<AlienBoss01>("AlienBoss", BuildBoss));
+    private static readonly Lazy<Template<Alien>> MiniAlien = new(() => new Template<Alien>("Alien", BuildAlien) { Pooled = true });
+    private static readonly Lazy<Template<AlienBoss01>> BossAlien = new(() => new Template<AlienBoss01>("AlienBoss", BuildBoss) { Pooled = true });
     private static readonly Lazy<Template<AlienFire>> FirePatch = new(() => new Template<AlienFire>("AlienFire", BuildFire) { Pooled = true });
     private static readonly Lazy<Template<Projectile>> Bolt = new(() => new Template<Projectile>("AlienShot", BuildShot) { Pooled = true });
     private static readonly Lazy<Template> BoltImpact = new(() => new Template("AlienShotImpact", BuildImpact) { Pooled = true });
