@@ -30,12 +30,12 @@ internal struct Entry
 }
 
 /// <summary>
-/// Finds the colliders near a box: a spatial hash keyed by grid cell, rebuilt from the proxies whenever the boxes are
-/// brought up to date (each fixed step and once per phase of the frame that queries). A rebuild is a counting sort of
-/// (cell, collider) entries into a fixed bucket table, so it allocates nothing once warm. Colliders that appear or
-/// move between rebuilds (or go) wait on the pending list, which every query checks first: that marks them visited, so
-/// their outdated grid entries are skipped. Colliders too big for cells sit on the oversized list, also checked by
-/// every query.
+/// Finds the colliders near a box: a spatial hash keyed by grid cell. A collider that moves within the cells it
+/// covers has its entries corrected in place; one that appears, goes, crosses into other cells or changes its layer
+/// or kind waits on the pending list, which every query checks first (that marks it visited, so its outdated grid
+/// entries are skipped), until the next rebuild. A rebuild is a counting sort of (cell, collider) entries into the
+/// buckets in use, so its cost follows the colliders, not the table, and it allocates nothing once warm. Colliders
+/// too big for cells sit on the oversized list, also checked by every query.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -45,7 +45,8 @@ internal sealed class BroadPhase
     public const int BucketCount = 2048; // a power of two, well above the number of cells in use
 
     private readonly float inverseCell;
-    private readonly int[] bucketStart = new int[BucketCount + 1];
+    private readonly int[] bucketStart = new int[BucketCount];
+    private readonly int[] bucketEnd = new int[BucketCount];
     private readonly int[] bucketFill = new int[BucketCount];
     private readonly int[] bucketBack = new int[BucketCount];
     private readonly int[] bucketMark = new int[BucketCount];
@@ -132,13 +133,26 @@ internal sealed class BroadPhase
     public void Move(int index, System.Numerics.Vector2 delta)
     {
         ref var p = ref Proxies[index];
-        p.Bounds = p.Bounds.Shifted(delta);
-        if (p.Pending || p.Oversized || p.MaxX < p.MinX ||
-            Range(p.Bounds, out var minX, out var minY, out var maxX, out var maxY) < 0 ||
-            minX != p.MinX || minY != p.MinY || maxX != p.MaxX || maxY != p.MaxY)
+        if (!Reposition(index, p.Bounds.Shifted(delta)))
         {
             MarkPending(index);
-            return;
+        }
+    }
+
+    /// <summary>
+    /// Gives a proxy a new box. When the box covers the same cells as in the grid, its entries are corrected in place,
+    /// so the grid is what a rebuild would make, and true is returned; otherwise (or while the proxy waits on the
+    /// pending list or is oversized) only the proxy changes and false is returned: the caller marks it pending.
+    /// </summary>
+    public bool Reposition(int index, in Aabb box)
+    {
+        ref var p = ref Proxies[index];
+        p.Bounds = box;
+        if (p.Pending || p.Oversized || p.MaxX < p.MinX ||
+            Range(box, out var minX, out var minY, out var maxX, out var maxY) < 0 ||
+            minX != p.MinX || minY != p.MinY || maxX != p.MaxX || maxY != p.MaxY)
+        {
+            return false;
         }
 
         for (var x = minX; x <= maxX; x++)
@@ -146,15 +160,17 @@ internal sealed class BroadPhase
             for (var y = minY; y <= maxY; y++)
             {
                 var b = Bucket(x, y);
-                for (var k = bucketStart[b]; k < bucketStart[b + 1]; k++)
+                for (var k = bucketStart[b]; k < bucketEnd[b]; k++)
                 {
                     if (entries[k].Index == index)
                     {
-                        entries[k].Bounds = p.Bounds;
+                        entries[k].Bounds = box;
                     }
                 }
             }
         }
+
+        return true;
     }
 
     /// <summary>A new query: every proxy counts as not yet visited.</summary>
@@ -166,7 +182,7 @@ internal sealed class BroadPhase
 
     /// <summary>The entries of one bucket, triggers first; a bucket may hold other cells' proxies too.</summary>
     public ReadOnlySpan<Entry> BucketEntries(int bucket) =>
-        entries.AsSpan(bucketStart[bucket], bucketStart[bucket + 1] - bucketStart[bucket]);
+        entries.AsSpan(bucketStart[bucket], bucketEnd[bucket] - bucketStart[bucket]);
 
     /// <summary>Number of cells a box covers (as a long: a huge box must not overflow).</summary>
     public long Range(in Aabb box, out int minX, out int minY, out int maxX, out int maxY)
@@ -183,8 +199,16 @@ internal sealed class BroadPhase
     {
         pending.Clear();
         oversized.Clear();
+
+        // Only the buckets the last build used hold anything: emptied here, the rest of the table is left alone.
+        for (var u = 0; u < used.Count; u++)
+        {
+            var b = used[u];
+            bucketStart[b] = 0;
+            bucketEnd[b] = 0;
+        }
+
         used.Clear();
-        Array.Clear(bucketStart);
         var proxies = Proxies;
         var total = 0;
         for (var i = 0; i < Count; i++)
@@ -217,7 +241,7 @@ internal sealed class BroadPhase
                     if (bucketMark[b] != mark)
                     {
                         bucketMark[b] = mark;
-                        if (bucketStart[b + 1]++ == 0)
+                        if (bucketEnd[b]++ == 0)
                         {
                             used.Add(b);
                         }
@@ -228,20 +252,25 @@ internal sealed class BroadPhase
             }
         }
 
-        for (var b = 0; b < BucketCount; b++)
-        {
-            bucketStart[b + 1] += bucketStart[b];
-        }
-
         if (entries.Length < total)
         {
             entries = new Entry[Math.Max(total, entries.Length * 2)];
         }
 
-        // Triggers fill each bucket from the front and solids from the back, so the pair search can stop at the
-        // first solid: two solids never make a pair.
-        Array.Copy(bucketStart, bucketFill, BucketCount);
-        Array.Copy(bucketStart, 1, bucketBack, 0, BucketCount);
+        // Each bucket in use takes the next stretch of the entries (its count is in bucketEnd so far). Triggers fill
+        // it from the front and solids from the back, so the pair search can stop at the first solid: two solids
+        // never make a pair.
+        var next = 0;
+        for (var u = 0; u < used.Count; u++)
+        {
+            var b = used[u];
+            bucketStart[b] = next;
+            bucketFill[b] = next;
+            next += bucketEnd[b];
+            bucketEnd[b] = next;
+            bucketBack[b] = next;
+        }
+
         for (var i = 0; i < Count; i++)
         {
             ref var p = ref proxies[i];

@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Enabled bodies, in the order they were enabled.</summary>
     public IReadOnlyList<Body> Bodies => bodies;
 
+    /// <summary>The grid the steps and queries search (for tests that check its upkeep).</summary>
+    internal BroadPhase Grid => broad;
+
     /// <summary>Fixed steps run so far.</summary>
     public int StepCount { get; private set; }
 
@@ -73,7 +76,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     public void SyncTransforms()
     {
         var proxies = broad.Proxies;
-        var changed = broad.Pending.Count > 0;
         for (var i = 0; i < broad.Count; i++)
         {
             ref var p = ref proxies[i];
@@ -89,17 +91,23 @@ public sealed partial class PhysicsWorld : EngineSystem
             var trigger = c.IsTrigger;
             if (box != p.Bounds || layer != p.Layer || meets != p.Meets || trigger != p.Trigger)
             {
+                // A box that moved within its cells is corrected in the grid where it stands; anything else waits
+                // for the rebuild below.
+                var sameKind = layer == p.Layer && meets == p.Meets && trigger == p.Trigger;
                 c.Bounds = box;
-                p.Bounds = box;
                 p.Layer = layer;
                 p.Meets = meets;
                 p.Trigger = trigger;
-                changed = true;
+                if (!sameKind || !broad.Reposition(i, box))
+                {
+                    p.Bounds = box;
+                    broad.MarkPending(i);
+                }
             }
         }
 
-        // Nothing moved (a query right after a step, a paused game): the grid still holds.
-        if (changed)
+        // Nothing crossed a cell, came or went (most syncs, and a paused game): the grid already holds.
+        if (broad.Pending.Count > 0)
         {
             broad.Rebuild();
         }
