@@ -98,6 +98,18 @@ public class Template
         return p.Take() ?? p.Build();
     }
 
+    /// <summary>
+    /// For a pooled template: does now, while a level loads, the learning its first copy would otherwise do during
+    /// play, for it and for the pooled templates its copies refer to. Leaves the game's dice as they were.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Pooled)
+        {
+            TemplatePool.For(this, ref pool).Prepare();
+        }
+    }
+
     /// <summary>A parked copy put back to its fresh state, not yet live (for tests), or null.</summary>
     internal SceneObject? TakeParked() => TemplatePool.For(this, ref pool).Take();
 

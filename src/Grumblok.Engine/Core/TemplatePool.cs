@@ -45,6 +45,8 @@ internal sealed class TemplatePool
     private readonly List<Link> links = [];
     private readonly Dictionary<object, int> index = new(ReferenceEqualityComparer.Instance);
     private readonly List<PooledCopy> parked = [];
+    private readonly List<Template> nested = [];
+    private bool prepared;
     private Action<object, object>?[] copiers = [];
     private int[] drawables = [];
 
@@ -73,6 +75,24 @@ internal sealed class TemplatePool
         }
 
         return slot;
+    }
+
+    /// <summary>
+    /// Learns now (not at the first copy) this template and every pooled template its copies refer to (a shot's
+    /// impact, a vehicle's shell), so that work happens while a level loads rather than during play.
+    /// </summary>
+    public void Prepare()
+    {
+        if (prepared)
+        {
+            return;
+        }
+
+        prepared = true;
+        foreach (var t in nested)
+        {
+            t.Prepare();
+        }
     }
 
     /// <summary>A parked copy put back to its fresh state, or null when none is free yet.</summary>
@@ -325,7 +345,13 @@ internal sealed class TemplatePool
     {
         if (ReferenceEquals(va, vb))
         {
-            return; // shared (or null in both): copied as it is
+            // Shared (or null in both): copied as it is.
+            if (va is Template t && !nested.Contains(t))
+            {
+                nested.Add(t);
+            }
+
+            return;
         }
 
         if (va == null || vb == null || va.GetType() != vb.GetType())

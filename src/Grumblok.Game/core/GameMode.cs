@@ -103,6 +103,12 @@ public class GameMode : Component
 
     protected override void Start()
     {
+        // Reused blocks (and the coins on them) learn how to be put back now, while the level loads.
+        foreach (Template<Building> block in buildingsToInstantiate)
+        {
+            block.Prepare();
+        }
+
         currentLevel = DatasManager.Instance?.CurrentLevel;
         if (currentLevel is not null)
         {

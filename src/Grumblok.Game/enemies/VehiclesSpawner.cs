@@ -55,6 +55,8 @@ public class VehiclesSpawner : Component
         Template[] enemies = DatasManager.Instance?.CurrentLevel?.EnemiesToSpawn ?? [];
         foreach (Template enemy in enemies)
         {
+            // Reused kinds learn how to be put back now, while the level loads, not at the first one of the run.
+            enemy.Prepare();
             if (enemy.Has<Helicopter>())
             {
                 foundHelicopters.Add(enemy);

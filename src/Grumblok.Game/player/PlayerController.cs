@@ -175,6 +175,8 @@ public partial class PlayerController : LivingEntity
     protected override void Start()
     {
         base.Start();
+        explosionEffect?.Prepare();
+        crackGO?.Prepare();
         DatasManager? data = DatasManager.Instance;
         if (data is not null && !data.SceneObject.IsDestroyed)
         {

@@ -105,6 +105,12 @@ public class WeaponsManager : Component
 
     protected override void Start()
     {
+        // Reused shots learn how to be put back now, while the level loads, not at the first shot.
+        foreach (Weapon weapon in allWeapons)
+        {
+            weapon.projectile?.Prepare();
+        }
+
         Item.WeaponSelectedEvent += WeaponSelectedEvent;
         PowerupButton.ExecutePowerupEvent += ExecutePowerupEvent;
         RegisterShortcuts();

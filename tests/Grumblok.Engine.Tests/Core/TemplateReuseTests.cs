@@ -175,6 +175,39 @@ public sealed class TemplateReuseTests
         Assert.False(core.IsDestroyed);
     }
 
+    [Fact]
+    public void Preparing_learns_a_kind_and_the_kinds_its_copies_refer_to_without_a_trace()
+    {
+        using var host = new HeadlessHost();
+        var innerBuilds = 0;
+        var outerBuilds = 0;
+        var inner = new Template("Inner", () =>
+        {
+            innerBuilds++;
+            return BuildSpark();
+        })
+        { Pooled = true };
+        var outer = new Template("Outer", () =>
+        {
+            outerBuilds++;
+            var root = BuildSpark();
+            root.AddComponent<Carrier>().Effect = inner;
+            return root;
+        })
+        { Pooled = true };
+        var rng = Rng.State;
+        var serials = Drawable.SerialCount;
+
+        outer.Prepare();
+
+        Assert.Equal((2, 2), (outerBuilds, innerBuilds));
+        Assert.Equal(rng, Rng.State);
+        Assert.Equal(serials, Drawable.SerialCount);
+        World.Instantiate(outer, Vector3.Zero, Quaternion.Identity);
+        World.Instantiate(inner, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal((3, 3), (outerBuilds, innerBuilds));
+    }
+
     [Theory]
     [InlineData("dice")]
     [InlineData("closure")]
@@ -210,6 +243,11 @@ public sealed class TemplateReuseTests
         World.Destroy(first);
         host.StepFrames(3);
         Assert.NotSame(first, World.Instantiate(template, Vector3.Zero, Quaternion.Identity));
+    }
+
+    private sealed class Carrier : Component
+    {
+        public Template? Effect;
     }
 
     private sealed class Wanderer : Component
