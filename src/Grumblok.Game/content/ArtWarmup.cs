@@ -109,11 +109,12 @@ public static class ArtWarmup
 
         if (LaunchOptions.StartLevel is null)
         {
+            // The menu's city beside the intro: a player who taps the intro away gets the menu as soon as it is made.
+            _ = Menu;
             Task.WhenAll(Intro.Task, Music.Task).ContinueWith(done =>
             {
                 CodeWarmup.Start(typeof(ArtWarmup).Assembly, typeof(World).Assembly);
                 SoundLibrary.Prepare();
-                _ = Menu;
                 _ = Level;
                 _ = Traffic;
             }, TaskScheduler.Default);
@@ -138,9 +139,15 @@ public static class ArtWarmup
             _ = MonsterArt.Rubble;
             _ = MonsterArt.Crack;
         }),
+        Task.Run(PaintFonts),
         Task.Run(PaintInterface),
-        Task.Run(PaintGunsAndStore),
-        Task.Run(PaintSky));
+        Task.Run(PaintIcons),
+        Task.Run(PaintGuns),
+        Task.Run(PaintStore),
+        Task.Run(PaintPowerUpAndLesson),
+        Task.Run(PaintSky),
+        Task.Run(PaintSkyLights),
+        Task.Run(PaintEffects));
 
     private static Task StartTraffic() => Task.WhenAll(
         Task.Run(() =>
@@ -175,10 +182,12 @@ public static class ArtWarmup
         }),
         Task.Run(PaintCity));
 
-    // The HUD, the professor, the panels and their icons.
+    // The level's pictures in small families of their own, so the cores share them out.
+    private static void PaintFonts() => Grumblok.Engine.UI.UIFont.Default.PrepareAtlases();
+
+    // The HUD, the panels and the buttons.
     private static void PaintInterface()
     {
-        Grumblok.Engine.UI.UIFont.Default.PrepareAtlases();
         _ = UIArt.Panel;
         _ = UIArt.Gold;
         _ = UIArt.Purple;
@@ -197,6 +206,11 @@ public static class ArtWarmup
         _ = UIArt.Knob;
         _ = UIArt.Heart;
         _ = UIArt.Hand;
+    }
+
+    // The professor, the icons and the coin.
+    private static void PaintIcons()
+    {
         _ = UIArt.Professor;
         foreach (var icon in Enum.GetValues<UIIcon>())
         {
@@ -207,7 +221,7 @@ public static class ArtWarmup
         _ = CoinArt.Spin;
     }
 
-    private static void PaintGunsAndStore()
+    private static void PaintGuns()
     {
         _ = GunArt.Simple;
         _ = GunArt.Minigun;
@@ -215,6 +229,10 @@ public static class ArtWarmup
         _ = GunArt.StoreSimple;
         _ = GunArt.StoreMinigun;
         _ = GunArt.StoreShotgun;
+    }
+
+    private static void PaintStore()
+    {
         _ = StoreArt.Window;
         _ = StoreArt.Card;
         _ = StoreArt.Spotlight;
@@ -225,6 +243,11 @@ public static class ArtWarmup
         _ = StoreArt.Tick;
         _ = StoreArt.EquippedBadge;
         _ = StoreArt.CloseButton;
+    }
+
+    // The power-up's button and flames, and the weapon lesson's pictures.
+    private static void PaintPowerUpAndLesson()
+    {
         _ = PowerUpArt.Flames;
         _ = PowerUpArt.Rocket;
         _ = PowerUpArt.ButtonCharging;
@@ -247,9 +270,17 @@ public static class ArtWarmup
         _ = SkyArt.Clouds;
         _ = SkyArt.FarCity;
         _ = SkyArt.FarCityTile;
+    }
+
+    private static void PaintSkyLights()
+    {
         _ = SkyArt.Sun;
         _ = SkyArt.SunLight;
         _ = SkyArt.Haze;
+    }
+
+    private static void PaintEffects()
+    {
         _ = FireArt.Flame;
         _ = FireArt.Smoke;
         _ = EffectArt.Flash;

@@ -23,6 +23,9 @@ internal sealed class FrameCanvas
     /// <summary>Premultiplied red, green, blue, alpha per pixel, rows from the top.</summary>
     internal float[] Px { get; }
 
+    /// <summary>Makes the picture wholly transparent again, as a new canvas is.</summary>
+    public void Clear() => Array.Clear(Px);
+
     /// <summary>A copy of a painted picture.</summary>
     public static FrameCanvas From(Painter picture)
     {

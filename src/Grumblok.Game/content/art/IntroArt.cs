@@ -102,22 +102,25 @@ public static partial class IntroArt
         // The still parts take about a third of the time; the bar shows them done before the first frame.
         Volatile.Write(ref partsPainted, 1);
         var result = new Texture[FrameCount];
-        Parallel.For(0, FrameCount, i =>
+        // Each worker composes its frames on one canvas of its own, cleared between frames: a few canvases alive at a
+        // time instead of one per frame (each is 8 MB of floats, left for the collector to find).
+        Parallel.For(0, FrameCount, () => new FrameCanvas(Width, Height), (i, _, canvas) =>
         {
-            result[i] = Compose(parts, i).ToTexture($"intro frame {i}");
+            canvas.Clear();
+            result[i] = Compose(canvas, parts, i).ToTexture($"intro frame {i}");
             Interlocked.Increment(ref painted);
-        });
+            return canvas;
+        }, _ => { });
         return result;
     }
 
-    private static FrameCanvas Compose(Parts parts, int f)
+    private static FrameCanvas Compose(FrameCanvas frame, Parts parts, int f)
     {
         var rng = new Random(1000 + f);
         var amp = f < Shake.Length ? Shake[f] : 0f;
         var o = amp > 0f ? new Vector2(Jitter(rng) * amp, Jitter(rng) * amp * 0.7f) : Vector2.Zero;
         var ox = (int)MathF.Round(o.X) - Margin;
         var oy = (int)MathF.Round(o.Y) - Margin;
-        var frame = new FrameCanvas(Width, Height);
         DrawSky(frame, parts, f, ox, oy);
         DrawMonster(frame, parts, f, o);
         frame.Over(parts.City, ox, oy);
