@@ -8,6 +8,7 @@ public class Template
 {
     private readonly Func<SceneObject> build;
     private readonly Func<Template>? pick;
+    private readonly IReadOnlyList<Template> variants = [];
     private SceneObject? prototype;
     private TemplatePool? pool;
 
@@ -20,11 +21,13 @@ public class Template
     /// <summary>
     /// A template that stands for one of several: each copy first asks <paramref name="pick"/> which (it may roll
     /// dice, at the moment a builder of its own would), then is made from that one, reused if that one is pooled.
+    /// <paramref name="variants"/> lists the templates it may pick, so <see cref="Prepare"/> can reach them.
     /// </summary>
-    public Template(string name, Func<Template> pick)
+    public Template(string name, Func<Template> pick, IReadOnlyList<Template>? variants = null)
     {
         Name = name;
         this.pick = pick;
+        this.variants = variants ?? [];
         build = () => pick().Build();
     }
 
@@ -104,6 +107,11 @@ public class Template
     /// </summary>
     public void Prepare()
     {
+        foreach (var v in variants)
+        {
+            v.Prepare();
+        }
+
         if (Pooled)
         {
             TemplatePool.For(this, ref pool).Prepare();
@@ -125,9 +133,9 @@ public sealed class Template<T> : Template
     {
     }
 
-    /// <summary>A template that stands for one of several (see <see cref="Template(string, Func{Template})"/>).</summary>
-    public Template(string name, Func<Template> pick)
-        : base(name, pick)
+    /// <summary>A template that stands for one of several (see <see cref="Template(string, Func{Template}, IReadOnlyList{Template}?)"/>).</summary>
+    public Template(string name, Func<Template> pick, IReadOnlyList<Template>? variants = null)
+        : base(name, pick, variants)
     {
     }
 }

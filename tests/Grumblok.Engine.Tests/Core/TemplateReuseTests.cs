@@ -206,6 +206,17 @@ public sealed class TemplateReuseTests
         World.Instantiate(outer, Vector3.Zero, Quaternion.Identity);
         World.Instantiate(inner, Vector3.Zero, Quaternion.Identity);
         Assert.Equal((3, 3), (outerBuilds, innerBuilds));
+
+        // A template that picks one of several prepares every one it may pick.
+        var variantBuilds = 0;
+        var variant = new Template("Variant", () =>
+        {
+            variantBuilds++;
+            return BuildSpark();
+        })
+        { Pooled = true };
+        new Template("Picker", () => variant, [variant]).Prepare();
+        Assert.Equal(2, variantBuilds);
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public static class VehicleTemplates
     ]);
 
     private static readonly Lazy<Template<Vehicle>> CarKind =
-        new(() => new("Car", () => CarColours.Value[Rng.Range(0, VehicleArt.CarColors.Length)]));
+        new(() => new("Car", () => CarColours.Value[Rng.Range(0, VehicleArt.CarColors.Length)], CarColours.Value));
 
     /// <summary>The car of one colour (for tests).</summary>
     internal static Template<Vehicle> CarOfColour(int color) => CarColours.Value[color];
