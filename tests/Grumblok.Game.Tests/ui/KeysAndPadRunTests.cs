@@ -27,6 +27,9 @@ public sealed class KeysAndPadRunTests : WeaponTutorialTestBase
         Assert.Equal("Hidden", StateOf(Animator(UI.MissionsPanel!)));
         player.Press(ControlAction.Pause, 1f);
         Assert.True(PauseManager.GamePaused);
+
+        // The pause menu opens on its first tab, never on HOME, which a careless confirm would take for good.
+        Assert.Equal(Settings.settingsButton!.SceneObject, Focus.Current);
         Assert.True(player.FocusOn(Settings.settingsButton!.SceneObject), string.Join(", ", player.Trace));
         player.Press(ControlAction.Confirm, 0.8f);
         var music = Settings.musicSlider!;

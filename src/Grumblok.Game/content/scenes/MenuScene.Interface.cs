@@ -133,6 +133,8 @@ public static partial class MenuScene
         var dropDown = Sliced("DropDown", menu, UIArt.Panel, TopRight, new Vector2(-24f, -200f), new Vector2(420f, 600f));
         dropDown.RaycastTarget = true;
         settings.settingsButton = Tab(dropDown.SceneObject, "SettingsTab", "SETTINGS", UIIcon.Gear, 0, UIArt.Purple);
+        // The first tab is the drop-down's first control, even though the last one slides into view first.
+        FocusAs(settings.settingsButton, order: 1);
         settings.recordOrMissionsButton = Tab(dropDown.SceneObject, "RecordTab", "RECORD", UIIcon.Trophy, 1, UIArt.Purple);
         settings.upgradesButton = Tab(dropDown.SceneObject, "UpgradesTab", "UPGRADES", UIIcon.Cart, 2, UIArt.Purple, "UpgradesText");
         settings.aboutButton = Tab(dropDown.SceneObject, "AboutTab", "ABOUT", UIIcon.Flag, 3, UIArt.Purple);

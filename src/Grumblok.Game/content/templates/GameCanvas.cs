@@ -309,6 +309,8 @@ public static class GameCanvas
         Text("PausedText", dropDown.SceneObject, "PAUSED", 54f, LightText, TextAnchor.MiddleCenter, Top, new Vector2(0f, -26f),
             new Vector2(340f, 70f));
         settings.settingsButton = Tab(dropDown.SceneObject, "SettingsTab", "SETTINGS", UIIcon.Gear, 0, UIArt.Purple);
+        // The first tab is the drop-down's first control, even though the last one slides into view first.
+        FocusAs(settings.settingsButton, order: 1);
         settings.recordOrMissionsButton = Tab(dropDown.SceneObject, "MissionsTab", "MISSIONS", UIIcon.List, 1, UIArt.Purple);
         settings.upgradesButton = Tab(dropDown.SceneObject, "UpgradesTab", "UPGRADES", UIIcon.Cart, 2, UIArt.Purple, "UpgradesText");
         settings.aboutButton = Tab(dropDown.SceneObject, "HomeTab", "HOME", UIIcon.Home, 3, UIArt.Red);
