@@ -258,8 +258,11 @@ public class MainUIBehavior : Component
         signInDeadline = double.NaN;
     }
 
+    // While the screens swap, keys and pad press nothing: the focus would otherwise fall on whatever stays on screen
+    // (the settings button) and a press meant for the next screen would open the drop-down.
     private IEnumerator Flash(Action middle)
     {
+        Focus.Paused = true;
         if (curveInterpolation is not null && mainFadeImage is not null)
         {
             yield return Utils.AnimationCurveFadeImage(curveInterpolation, mainFadeImage, transitionDuration, middle);
@@ -268,10 +271,13 @@ public class MainUIBehavior : Component
         {
             middle();
         }
+
+        Focus.Paused = false;
     }
 
     private IEnumerator PlayLevelsPressed()
     {
+        Focus.Paused = true;
         yield return Wait.Seconds(0.3f);
         mainAnimator?.SetTrigger("Hide");
         yield return Wait.Seconds(0.3f);

@@ -24,6 +24,10 @@ public sealed class KeysAndPadTests : MenuTestBase
 
         // The title opens on PLAY; the list on the next level; choosing it takes the focus on to the list's PLAY.
         player.Press(ControlAction.Confirm);
+        // A press while the screens swap goes nowhere (the settings button, left on screen, does not take it).
+        Host.RunFor(0.5f);
+        player.Press(ControlAction.Confirm);
+        Assert.False(Menu.returnTransparentButton!.SceneObject.ActiveSelf);
         Assert.True(Host.RunUntil(() => LevelList.ActiveInHierarchy && !Menu.TransitionLatched, 400));
         Host.RunFor(0.5f);
         player.Press(ControlAction.Confirm);
