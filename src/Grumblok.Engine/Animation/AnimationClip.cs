@@ -17,6 +17,7 @@ public sealed class AnimationClip
     private readonly float? length;
     private float minimumLength;
     private AnimationEvent[] sortedEvents = [];
+    private AnimationTrack[] frozenTracks = [];
 
     /// <summary>A clip as long as its last key or event.</summary>
     public AnimationClip(string name)
@@ -72,6 +73,9 @@ public sealed class AnimationClip
     internal IReadOnlyList<AnimationTrack> Tracks => tracks;
 
     internal AnimationEvent[] SortedEvents => sortedEvents;
+
+    /// <summary>The tracks as one array, made once the clip is frozen (every animator playing it shares it).</summary>
+    internal AnimationTrack[] FrozenTracks => frozenTracks;
 
     /// <summary>Moves the object at <paramref name="path"/> by an offset (linear between keys).</summary>
     public AnimationClip Position(string path, params (float Time, Vector2 Offset)[] keys) => Position(path, Interpolation.Linear, keys);
@@ -169,6 +173,7 @@ public sealed class AnimationClip
         }
 
         sortedEvents = events.OrderBy(e => e.Time).ToArray();
+        frozenTracks = [.. tracks];
         IsFrozen = true;
     }
 

@@ -11,9 +11,9 @@ internal sealed class ClipBinding
     {
         clip.Freeze();
         Clip = clip;
-        Tracks = [.. clip.Tracks];
+        Tracks = clip.FrozenTracks;
         Events = clip.SortedEvents;
-        EventWarned = new bool[Events.Length];
+        EventWarned = Events.Length == 0 ? [] : new bool[Events.Length];
         targets = new object?[Tracks.Length];
         owners = new SceneObject?[Tracks.Length];
         slots = new int[Tracks.Length];
