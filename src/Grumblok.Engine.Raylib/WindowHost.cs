@@ -133,7 +133,6 @@ public sealed class WindowHost
         Scenes.Loaded += NoteLoad;
         try
         {
-            SetIcon(settings.Icon);
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(320, 180);
             RL.SetTargetFPS(settings.VSync ? 0 : 60);
@@ -151,6 +150,10 @@ public sealed class WindowHost
                 PassTimer = new PassTimer();
                 renderer.Timer = PassTimer;
             }
+
+            // The loading picture first: the icon, the sound device and the first scene come after it.
+            PresentLoading(renderer, new PreparationState(0f, ""));
+            SetIcon(settings.Icon?.Invoke());
 
             // Without a sound device this runs silent at the pace of the frames; that is not an error.
             audio = new RaylibAudioOutput();

@@ -27,8 +27,11 @@ public sealed record WindowSettings
     /// <summary>End the run after this many seconds of real time.</summary>
     public double? Seconds { get; init; }
 
-    /// <summary>The window's icon (RGBA8 pixels), set as the window opens; none leaves the system's default.</summary>
-    public PngImage? Icon { get; init; }
+    /// <summary>
+    /// Makes the window's icon (RGBA8 pixels), asked for once the window shows its first picture; none (or a null
+    /// icon) leaves the system's default.
+    /// </summary>
+    public Func<PngImage?>? Icon { get; init; }
 
     /// <summary>Time every drawing pass of each frame (waiting for the driver after each) and report the costs.</summary>
     public bool FrameStats { get; init; }

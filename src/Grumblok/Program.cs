@@ -287,8 +287,15 @@ internal static class Program
         Frames = options.Frames,
         Seconds = options.Seconds,
         FrameStats = options.FrameStats,
-        Icon = Grumblok.Game.Content.Art.IconArt.Paint(),
+        Icon = PaintIcon(),
     };
+
+    // Painted on a worker while the window opens; the window asks for it after its first picture.
+    private static Func<PngImage?> PaintIcon()
+    {
+        var icon = Task.Run(() => (PngImage?)Grumblok.Game.Content.Art.IconArt.Paint());
+        return () => icon.GetAwaiter().GetResult();
+    }
 
     /// <summary>Every level run of this session is recorded into the data folder's replays (after the engine is set up).</summary>
     private static void StartRecording(int seed)
