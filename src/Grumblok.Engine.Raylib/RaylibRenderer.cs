@@ -14,8 +14,8 @@ namespace Grumblok.Engine.Raylib;
 /// <summary>
 /// Draws what the engine asks through Raylib's batched quads. "The screen" is the window's own back buffer: the
 /// virtual screen is drawn straight into its letterbox (<see cref="SetWindow"/>) with black bars around it, so a
-/// frame ends without a full-screen copy. The screen is never read as a texture (filters read their camera's own
-/// image). Every render texture is drawn into with its top row at texture coordinate 0 (the projection is turned
+/// frame ends without a full-screen copy. The screen is never sampled as a texture: filters read their camera's own
+/// image, or take a copy of the screen with a framebuffer blit (<see cref="CopyTarget"/>). Every render texture is drawn into with its top row at texture coordinate 0 (the projection is turned
 /// over for that), so render textures and uploaded textures sample alike and shaders see one convention: (0, 0) is
 /// the top left of an image. A shader that needs to know where a vertex lands on its target declares the vec2
 /// "_TargetSize" (the current target's size in pixels, filled in here). Quads blend with

@@ -43,6 +43,19 @@ public sealed class WindowHost
     /// <summary>The host's own frame times (a later report prints fps, median and p99 from them).</summary>
     public FrameTimes FrameTimes { get; } = new();
 
+    /// <summary>
+    /// Processor time of the whole process (every thread, the software GL driver's included) per frame, in
+    /// milliseconds, over the frames after the first <see cref="CpuSettleSeconds"/> of the run (start-up and the first
+    /// painting left out); null for a shorter run. On a shared machine it moves far less than the frame time does.
+    /// </summary>
+    public double? CpuPerFrameMs => cpuFrames > 0 ? (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / cpuFrames : null;
+
+    /// <summary>Seconds of the run before <see cref="CpuPerFrameMs"/> starts counting.</summary>
+    public const double CpuSettleSeconds = 10.0;
+
+    private TimeSpan cpuStart;
+    private long cpuFrames = -1;
+
     /// <summary>The per-pass costs of --frame-stats (null without it).</summary>
     public PassTimer? PassTimer { get; private set; }
 
@@ -284,6 +297,15 @@ public sealed class WindowHost
             frameSeconds = (float)(now - last);
             last = now;
             FrameTimes.Add(frameSeconds);
+            if (cpuFrames >= 0)
+            {
+                cpuFrames++;
+            }
+            else if (now >= CpuSettleSeconds)
+            {
+                cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                cpuFrames = 0;
+            }
 
             // A capture of frame N shows the same moment on any machine: a frame that took longer than a 60 Hz
             // frame (a loaded machine, the wait for painted art) moves the game on by one 60 Hz frame only.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brontar.Datas;
 using Grumblok.Engine.Audio;
 using Grumblok.Engine.Raylib;
@@ -265,6 +266,10 @@ internal static class Program
         if ((options.Autoplay || options.FrameStats) && host.FrameTimes.TotalFrames > 0)
         {
             Console.WriteLine($"frame times: {host.FrameTimes.Summary()}");
+            if (host.CpuPerFrameMs is { } cpu)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"processor time per frame: {cpu:F2} ms (every thread, the driver's included, after the first {WindowHost.CpuSettleSeconds:F0} s)"));
+            }
             if (host.PassTimer != null)
             {
                 Console.WriteLine(host.PassTimer.Summary());
