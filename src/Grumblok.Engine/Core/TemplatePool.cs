@@ -48,6 +48,7 @@ internal sealed class TemplatePool
     private readonly List<Template> nested = [];
     private bool prepared;
     private Action<object, object>?[] copiers = [];
+    private object[] masterNodes = [];
     private int[] drawables = [];
 
     private TemplatePool(Template template, object engine)
@@ -174,15 +175,34 @@ internal sealed class TemplatePool
     private void Restore(PooledCopy copy)
     {
         var nodes = copy.Nodes;
+        RestoreOnto(nodes);
+        foreach (var d in drawables)
+        {
+            ((Drawable)nodes[d]).RenewSerial();
+        }
+
+        foreach (var node in nodes)
+        {
+            if (node is SceneObject o)
+            {
+                o.NewLife();
+            }
+        }
+    }
+
+    // Every own object of a copy (in the master's order) takes the master's fields, its own references remapped.
+    private void RestoreOnto(object[] nodes)
+    {
+        var from = masterNodes;
         for (var i = 0; i < nodes.Length; i++)
         {
             if (copiers[i] is { } c)
             {
-                c(master[i], nodes[i]);
+                c(from[i], nodes[i]);
             }
             else
             {
-                Array.Copy((Array)master[i], (Array)nodes[i], ((Array)master[i]).Length);
+                Array.Copy((Array)from[i], (Array)nodes[i], ((Array)from[i]).Length);
             }
         }
 
@@ -195,19 +215,6 @@ internal sealed class TemplatePool
             else
             {
                 ((object[])nodes[link.From])[link.Element] = nodes[link.To];
-            }
-        }
-
-        foreach (var d in drawables)
-        {
-            ((Drawable)nodes[d]).RenewSerial();
-        }
-
-        foreach (var node in nodes)
-        {
-            if (node is SceneObject o)
-            {
-                o.NewLife();
             }
         }
     }
@@ -249,6 +256,11 @@ internal sealed class TemplatePool
             made.Sort();
             drawables = made.Select(m => m.Index).ToArray();
             index.Clear();
+
+            // Put the master back onto itself once (it changes nothing): the generated copiers are compiled now,
+            // while the level loads, not at the first reuse in play.
+            masterNodes = [.. master];
+            RestoreOnto(masterNodes);
         }
         finally
         {
