@@ -90,25 +90,28 @@ public static partial class AlienArt
                 return;
             }
 
-            var sheet = new SpriteSheet("AlienBoss");
-            var pivot = new Vector2(0.5f, 0.5f + (BossHang * PixelsPerUnit / BossH));
-            for (int f = 0; f < BossFrames; f++)
+            Sprite[] all = CachedArt.Get("alien-boss", () =>
             {
-                sheet.Add(PaintBoss(BossMode.Fly, f), $"Boss{f}", PixelsPerUnit, pivot);
-            }
+                var sheet = new SpriteSheet("AlienBoss");
+                var pivot = new Vector2(0.5f, 0.5f + (BossHang * PixelsPerUnit / BossH));
+                for (int f = 0; f < BossFrames; f++)
+                {
+                    sheet.Add(PaintBoss(BossMode.Fly, f), $"Boss{f}", PixelsPerUnit, pivot);
+                }
 
-            for (int f = 0; f < BossChargeFrames; f++)
-            {
-                sheet.Add(PaintBoss(BossMode.Charge, f), $"BossCharge{f}", PixelsPerUnit, pivot);
-            }
+                for (int f = 0; f < BossChargeFrames; f++)
+                {
+                    sheet.Add(PaintBoss(BossMode.Charge, f), $"BossCharge{f}", PixelsPerUnit, pivot);
+                }
 
-            for (int f = 0; f < 2; f++)
-            {
-                sheet.Add(PaintBoss(BossMode.Wreck, f), $"BossWreck{f}", PixelsPerUnit, pivot);
-            }
+                for (int f = 0; f < 2; f++)
+                {
+                    sheet.Add(PaintBoss(BossMode.Wreck, f), $"BossWreck{f}", PixelsPerUnit, pivot);
+                }
 
-            sheet.Add(Silhouette(PaintBoss(BossMode.Fly, 0)), "BossFlash", PixelsPerUnit, pivot);
-            Sprite[] all = sheet.Build();
+                sheet.Add(Silhouette(PaintBoss(BossMode.Fly, 0)), "BossFlash", PixelsPerUnit, pivot);
+                return sheet.Build();
+            });
             boss = all[..BossFrames];
             bossCharge = all[BossFrames..(BossFrames + BossChargeFrames)];
             bossWreck = all[(BossFrames + BossChargeFrames)..^1];

@@ -63,30 +63,33 @@ public static partial class AlienArt
                 return effects;
             }
 
-            var sheet = new SpriteSheet("AlienEffects");
-            var centre = new Vector2(0.5f, 0.5f);
-            sheet.Add(PaintFlare(), "RayFlare", PixelsPerUnit, centre);
-            for (int f = 0; f < 3; f++)
+            effects = CachedArt.Get("alien-effects", () =>
             {
-                sheet.Add(PaintFoot(f), $"RayFoot{f}", PixelsPerUnit, centre);
-            }
+                var sheet = new SpriteSheet("AlienEffects");
+                var centre = new Vector2(0.5f, 0.5f);
+                sheet.Add(PaintFlare(), "RayFlare", PixelsPerUnit, centre);
+                for (int f = 0; f < 3; f++)
+                {
+                    sheet.Add(PaintFoot(f), $"RayFoot{f}", PixelsPerUnit, centre);
+                }
 
-            for (int f = 0; f < FireFrames; f++)
-            {
-                sheet.Add(PaintFire(f), $"Fire{f}", PixelsPerUnit, new Vector2(0.5f, 0.12f));
-            }
+                for (int f = 0; f < FireFrames; f++)
+                {
+                    sheet.Add(PaintFire(f), $"Fire{f}", PixelsPerUnit, new Vector2(0.5f, 0.12f));
+                }
 
-            for (int f = 0; f < 3; f++)
-            {
-                sheet.Add(PaintBolt(f), $"Bolt{f}", PixelsPerUnit, new Vector2(0.62f, 0.5f));
-            }
+                for (int f = 0; f < 3; f++)
+                {
+                    sheet.Add(PaintBolt(f), $"Bolt{f}", PixelsPerUnit, new Vector2(0.62f, 0.5f));
+                }
 
-            sheet.Add(PaintSoftGlow(110, 60, Palette.AlienGreen), "BoltGlow", PixelsPerUnit, new Vector2(0.55f, 0.5f));
-            sheet.Add(PaintRing(), "ImpactRing", PixelsPerUnit, centre);
-            sheet.Add(PaintSoftGlow(140, 140, Palette.FireWhite), "Flash", PixelsPerUnit, centre);
-            sheet.Add(PaintSoftGlow(20, 20, Palette.White), "Spark", PixelsPerUnit, centre);
-            effects = sheet.Build();
-            beam = BuildBeamStrip();
+                sheet.Add(PaintSoftGlow(110, 60, Palette.AlienGreen), "BoltGlow", PixelsPerUnit, new Vector2(0.55f, 0.5f));
+                sheet.Add(PaintRing(), "ImpactRing", PixelsPerUnit, centre);
+                sheet.Add(PaintSoftGlow(140, 140, Palette.FireWhite), "Flash", PixelsPerUnit, centre);
+                sheet.Add(PaintSoftGlow(20, 20, Palette.White), "Spark", PixelsPerUnit, centre);
+                return sheet.Build();
+            });
+            beam = CachedArt.Get("alien-beam", BuildBeamStrip);
             return effects;
         }
     }

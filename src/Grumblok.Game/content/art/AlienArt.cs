@@ -34,14 +34,17 @@ public static partial class AlienArt
             {
                 if (saucer is null)
                 {
-                    var sheet = new SpriteSheet("AlienSaucer");
-                    for (int f = 0; f < SaucerFrames; f++)
+                    Sprite[] all = CachedArt.Get("alien-saucer", () =>
                     {
-                        sheet.Add(PaintSaucer(f), $"Saucer{f}", PixelsPerUnit, new Vector2(0.5f, 0.5f));
-                    }
+                        var sheet = new SpriteSheet("AlienSaucer");
+                        for (int f = 0; f < SaucerFrames; f++)
+                        {
+                            sheet.Add(PaintSaucer(f), $"Saucer{f}", PixelsPerUnit, new Vector2(0.5f, 0.5f));
+                        }
 
-                    sheet.Add(PaintSoftGlow(96, 56, Palette.AlienGreen), "SaucerGlow", PixelsPerUnit, new Vector2(0.5f, 0.5f));
-                    Sprite[] all = sheet.Build();
+                        sheet.Add(PaintSoftGlow(96, 56, Palette.AlienGreen), "SaucerGlow", PixelsPerUnit, new Vector2(0.5f, 0.5f));
+                        return sheet.Build();
+                    });
                     saucerGlow = all[^1];
                     saucer = all[..^1];
                 }
