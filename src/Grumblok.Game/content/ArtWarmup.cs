@@ -108,13 +108,15 @@ public static class ArtWarmup
             return;
         }
 
+        // The code first, on a thread of its own: it is done before a run begins, not in its first seconds.
+        CodeWarmup.Start(typeof(ArtWarmup).Assembly, typeof(World).Assembly);
+
         if (LaunchOptions.StartLevel is null)
         {
             // The menu's city beside the intro: a player who taps the intro away gets the menu as soon as it is made.
             _ = Menu;
             Task.WhenAll(Intro.Task, Music.Task).ContinueWith(done =>
             {
-                CodeWarmup.Start(typeof(ArtWarmup).Assembly, typeof(World).Assembly);
                 SoundLibrary.Prepare();
                 _ = Level;
                 _ = Traffic;
@@ -126,7 +128,6 @@ public static class ArtWarmup
         // player goes back to the menu (which waits for it then), so a level run holds none of it.
         Task.WhenAll(Music.Task, Level.Task).ContinueWith(done =>
         {
-            CodeWarmup.Start(typeof(ArtWarmup).Assembly, typeof(World).Assembly);
             SoundLibrary.Prepare();
         }, TaskScheduler.Default);
         _ = Traffic;
