@@ -58,20 +58,30 @@ variants="fx nofx"
 
 load() { cut -d' ' -f1 /proc/loadavg; }
 
-# run NAME ARGS... : one run under its own virtual screen; prints "fps median" from its frame-times line.
+# run NAME ARGS... : one run under its own virtual screen; prints "fps median cpu" from its lines: the frame-times
+# line, and the processor time per frame (every thread, the software GL driver's included), a second figure beside
+# the frame time (on a busy machine the driver's threads also burn time waiting for each other). The game reports its own from its 10th second on; the floor's is its
+# whole process time over its frames (its start-up is a fraction of a millisecond a frame).
 run() {
     local name="$1"; shift
     local log="$logs/$name.log"
-    xvfb-run -a -s "-screen 0 1920x1080x24" "$@" >"$log" 2>&1 || true
+    xvfb-run -a -s "-screen 0 1920x1080x24" /usr/bin/time -f "process time: %U %S" "$@" >"$log" 2>&1 || true
     local line
     line="$(grep -m1 '^frame times:' "$log" || true)"
     if [[ -z "$line" ]]; then
-        echo "NaN NaN"
+        echo "NaN NaN NaN"
         return
     fi
 
     # frame times: N frames, F fps, median M ms, p99 P ms
-    echo "$line" | sed -E 's/.* ([0-9.]+) fps, median ([0-9.]+) ms.*/\1 \2/'
+    local frames fps med cpu
+    read -r frames fps med <<<"$(echo "$line" | sed -E 's/^frame times: ([0-9]+) frames, ([0-9.]+) fps, median ([0-9.]+) ms.*/\1 \2 \3/')"
+    cpu="$(grep -m1 '^processor time per frame:' "$log" | sed -E 's/^processor time per frame: ([0-9.]+) ms.*/\1/' || true)"
+    if [[ -z "$cpu" ]]; then
+        cpu="$(grep -m1 '^process time:' "$log" | awk -v n="$frames" '{ if (n > 0) printf "%.2f", ($3 + $4) * 1000 / n; else print "NaN" }')"
+    fi
+
+    echo "$fps $med ${cpu:-NaN}"
 }
 
 results="$work/results"
@@ -81,8 +91,8 @@ for r in $(seq 1 "$reps"); do
         flag=""
         [[ "$mode" == uncapped ]] && flag="--vsync"
         l="$(load)"
-        read -r bfps bmed <<<"$(run "bare-$mode-$r" "$work/bare/bare" --seconds "$seconds" --fullscreen $flag)"
-        printf 'rep %s %-8s bare        %6s fps  median %7s ms  (load %s)\n' "$r" "$mode" "$bfps" "$bmed" "$l"
+        read -r bfps bmed bcpu <<<"$(run "bare-$mode-$r" "$work/bare/bare" --seconds "$seconds" --fullscreen $flag)"
+        printf 'rep %s %-8s bare          %6s fps  median %7s ms  cpu %6s ms  (load %s)\n' "$r" "$mode" "$bfps" "$bmed" "$bcpu" "$l"
         for g in "${games[@]}"; do
         gname="${g%%=*}"; gdir="${g#*=}"
         for v in $variants; do
@@ -91,10 +101,12 @@ for r in $(seq 1 "$reps"); do
             l="$(load)"
             data="$work/data-$gname-$v-$mode-$r"
             mkdir -p "$data"
-            read -r gfps gmed <<<"$(run "$gname-$v-$mode-$r" "$gdir/Grumblok" --autoplay --level 10 --seconds "$seconds" --fullscreen --data-dir "$data" $flag $extra)"
+            read -r gfps gmed gcpu <<<"$(run "$gname-$v-$mode-$r" "$gdir/Grumblok" --autoplay --level 10 --seconds "$seconds" --fullscreen --data-dir "$data" $flag $extra)"
             ratio="$(awk -v g="$gmed" -v b="$bmed" 'BEGIN { if (b > 0 && g == g) printf "%.2f", g / b; else print "NaN" }')"
-            printf 'rep %s %-8s %-6s %-6s %6s fps  median %7s ms  (load %s)  frame ratio %sx\n' "$r" "$mode" "$gname" "$v" "$gfps" "$gmed" "$l" "$ratio"
-            echo "$mode $gname:$v $r $gfps $gmed $bfps $bmed $ratio $l" >>"$results"
+            cratio="$(awk -v g="$gcpu" -v b="$bcpu" 'BEGIN { if (b > 0 && g == g) printf "%.2f", g / b; else print "NaN" }')"
+            printf 'rep %s %-8s %-6s %-6s %6s fps  median %7s ms  cpu %6s ms  (load %s)  frame ratio %sx  cpu ratio %sx\n' \
+                "$r" "$mode" "$gname" "$v" "$gfps" "$gmed" "$gcpu" "$l" "$ratio" "$cratio"
+            echo "$mode $gname:$v $r $gfps $gmed $bfps $bmed $ratio $l $gcpu $bcpu $cratio" >>"$results"
         done
         done
     done
@@ -102,7 +114,7 @@ done
 
 echo
 echo "medians of $reps (runs of $seconds s; Xvfb 1920x1080 software GL; --autoplay --level 10 --fullscreen):"
-printf '%-9s %-12s %10s %10s %12s %12s %10s  %s\n' mode game:effects "game fps" "bare fps" "game median" "bare median" "ratio" "ratios (per rep)"
+printf '%-9s %-12s %9s %9s %12s %12s %7s %9s %9s %7s  %s\n' mode game:effects "game fps" "bare fps" "game median" "bare median" "ratio" "game cpu" "bare cpu" "ratio" "frame ratios (per rep)"
 for mode in $modes; do
     for g in "${games[@]}"; do
     for v in $variants; do
@@ -111,14 +123,15 @@ for mode in $modes; do
                 for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
                 return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
             }
-            $1 == m && $2 == v { n++; gf[n] = $4; gm[n] = $5; bf[n] = $6; bm[n] = $7; ra[n] = $8; list = list (list ? ", " : "") $8 "x (load " $9 ")" }
+            $1 == m && $2 == v { n++; gf[n] = $4; gm[n] = $5; bf[n] = $6; bm[n] = $7; ra[n] = $8; gc[n] = $10; bc[n] = $11; cr[n] = $12; list = list (list ? ", " : "") $8 "x (load " $9 ")" }
             END {
                 if (!n) exit
-                printf "%-9s %-12s %10.1f %10.1f %9.2f ms %9.2f ms %9.2fx  %s\n", m, v, median(gf, n), median(bf, n), median(gm, n), median(bm, n), median(ra, n), list
+                printf "%-9s %-12s %9.1f %9.1f %9.2f ms %9.2f ms %6.2fx %6.2f ms %6.2f ms %6.2fx  %s\n", m, v, median(gf, n), median(bf, n), median(gm, n), median(bm, n), median(ra, n), median(gc, n), median(bc, n), median(cr, n), list
             }' "$results"
     done
     done
 done
 echo "goals: capped game fps >= 60 (fx and nofx); uncapped frame ratio <= 1.3x (fx), <= 1.1x (nofx)"
+echo "(cpu: processor time per frame of the whole process, every thread; a second view beside the frame ratio)"
 [[ -n "$keep" ]] && echo "logs kept in $keep"
 exit 0

@@ -46,7 +46,8 @@ public sealed class WindowHost
     /// <summary>
     /// Processor time of the whole process (every thread, the software GL driver's included) per frame, in
     /// milliseconds, over the frames after the first <see cref="CpuSettleSeconds"/> of the run (start-up and the first
-    /// painting left out); null for a shorter run. On a shared machine it moves far less than the frame time does.
+    /// painting left out); null for a shorter run. A second figure beside the frame time: what a frame costs the machine
+    /// rather than how long it waited (on a busy machine the driver's threads spend some of it waiting for each other).
     /// </summary>
     public double? CpuPerFrameMs => cpuFrames > 0 ? (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / cpuFrames : null;
 
