@@ -6,10 +6,9 @@ namespace Grumblok.Game.Content;
 /// <summary>
 /// Paints the game's art and renders its music on worker threads, in the order the screens need them: the intro's
 /// frames and the music first (the first scene waits for them behind the loading picture), then the menu's city,
-/// then the level's monster, interface, guns, sky and traffic (with what the army shoots, and the aliens). Each
-/// family is started once per process; the scenes wait for theirs through <see cref="Preparation.Await"/>, so what
-/// they build never depends on how long the painting took. Painting touches no random draw of the game (each
-/// picture seeds its own).
+/// then the level's monster, interface, guns, sky and traffic. Each family is started once per process; the scenes
+/// wait for theirs through <see cref="Preparation.Await"/>, so what they build never depends on how long the
+/// painting took. Painting touches no random draw of the game (each picture seeds its own).
 /// </summary>
 [ProcessWideCache("the start-up painting under way")]
 public static class ArtWarmup
@@ -171,20 +170,6 @@ public static class ArtWarmup
             _ = HelicopterArt.Copter;
             _ = HelicopterArt.CopterCombat;
             _ = MineArt.Frames;
-
-            // What the army and the aliens shoot, painted here rather than at the first shot of a run.
-            _ = ShotArt.Shell;
-            _ = ShotArt.Goo;
-            _ = ShotArt.Droplet;
-        }),
-        Task.Run(() =>
-        {
-            // The aliens of the later levels: the first saucer or boss of a run finds them painted.
-            _ = AlienArt.Saucer;
-            _ = AlienArt.SaucerGlow;
-            _ = AlienArt.Boss;
-            _ = AlienArt.BossFlash;
-            _ = AlienArt.Spark;
         }),
         Task.Run(() =>
         {
