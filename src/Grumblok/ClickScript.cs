@@ -173,7 +173,11 @@ public sealed class ClickScript
                     }
                     else
                     {
+                        // The picture is taken as this frame ends: the next step waits for the next frame, so a key
+                        // or click written after the capture is not already in the picture.
                         capture(step.Text);
+                        Advance();
+                        return;
                     }
 
                     break;

@@ -1,3 +1,5 @@
+using Grumblok.Engine;
+
 namespace Grumblok.Game.Tests.App;
 
 /// <summary>The window tests' click scripts: a mistake in one names the line and what is wrong.</summary>
@@ -15,5 +17,28 @@ public class ClickScriptTests
 
         Assert.Contains("\"test.txt\"", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_picture_shows_the_screen_before_the_steps_after_it()
+    {
+        // The window takes the picture as the frame ends, so a key in the same frame would already be in it.
+        var taken = new List<string>();
+        var script = ClickScript.Parse("test.txt", ["capture before.png", "key Enter", "capture after.png", "quit"], TextWriter.Null);
+        var enter = 1UL << (int)Key.Enter;
+
+        var frame = default(InputState);
+        script.BeforeFrame(ref frame, taken.Add);
+        Assert.Equal(["before.png"], taken);
+        Assert.Equal(0UL, frame.KeysPressed & enter);
+
+        frame = default;
+        script.BeforeFrame(ref frame, taken.Add);
+        Assert.NotEqual(0UL, frame.KeysPressed & enter);
+
+        frame = default;
+        script.BeforeFrame(ref frame, taken.Add);
+        Assert.Equal(["before.png", "after.png"], taken);
+        Assert.Equal(0UL, frame.KeysPressed & enter);
     }
 }
