@@ -430,6 +430,7 @@ public static class World
         ComponentDestroyQueue.Clear();
         DelayedDestroys.Clear();
         Released.Clear();
+        SpareBatches.Clear();
         removedSinceCompact = false;
     }
 
