@@ -25,6 +25,13 @@ public static class Focus
         set => UISystem.Current.Focus.Paused = value;
     }
 
+    /// <summary>True while the screens swap: no focus moves or presses, and the ring is hidden until the swap ends.</summary>
+    public static bool Swapping
+    {
+        get => UISystem.Existing?.Focus.Swapping ?? false;
+        set => UISystem.Current.Focus.Swapping = value;
+    }
+
     /// <summary>Puts the focus on a control as soon as it can take it (a screen's first sensible control).</summary>
     public static void Request(SceneObject control)
     {

@@ -49,6 +49,12 @@ internal sealed class FocusNavigator
     /// <summary>True stops navigation: no moves, presses or backs (the ring still shows).</summary>
     public bool Paused { get; set; }
 
+    /// <summary>True while the screens swap: no moves, presses or backs, and no ring (what it framed is on its way out).</summary>
+    public bool Swapping { get; set; }
+
+    // The ring was up when a swap hid it: the first key after the swap steers at once, as it would have.
+    private bool hiddenBySwap;
+
     /// <summary>The focused control, or null.</summary>
     public SceneObject? Current { get; private set; }
 
@@ -89,6 +95,8 @@ internal sealed class FocusNavigator
         requested = null;
         captured = null;
         Paused = false;
+        Swapping = false;
+        hiddenBySwap = false;
         history.Clear();
         candidates.Clear();
         seen.Clear();
@@ -103,7 +111,14 @@ internal sealed class FocusNavigator
         // A screen's first control (a start button, the panel after a run) takes the keys from the run under it.
         var runMode = ui.Gestures.IsLive(Gesture.Jump, this) && !AnyScreenOpen(ui);
         var usingKeys = controls.LastDevice != InputDevice.Pointer;
-        var back = controls.Pressed(ControlAction.Back) && !Paused;
+        var back = controls.Pressed(ControlAction.Back) && !Paused && !Swapping;
+        if (Swapping)
+        {
+            hiddenBySwap |= RingVisible;
+            RingVisible = false;
+            return false;
+        }
+
         if (Paused)
         {
             return false;
@@ -112,6 +127,7 @@ internal sealed class FocusNavigator
         if (runMode || !usingKeys)
         {
             RingVisible = false;
+            hiddenBySwap = false;
             gatheredLastFrame = false;
             Array.Clear(heldFor);
             if (back)
@@ -128,7 +144,8 @@ internal sealed class FocusNavigator
         }
 
         // The first press after the mouse only shows where the focus is; a confirm presses it at once.
-        var wasShown = RingVisible;
+        var wasShown = RingVisible || hiddenBySwap;
+        hiddenBySwap = false;
         Gather(ui);
         ChooseFocus();
         if (back)

@@ -262,7 +262,7 @@ public class MainUIBehavior : Component
     // (the settings button) and a press meant for the next screen would open the drop-down.
     private IEnumerator Flash(Action middle)
     {
-        Focus.Paused = true;
+        Focus.Swapping = true;
         if (curveInterpolation is not null && mainFadeImage is not null)
         {
             yield return Utils.AnimationCurveFadeImage(curveInterpolation, mainFadeImage, transitionDuration, middle);
@@ -272,12 +272,12 @@ public class MainUIBehavior : Component
             middle();
         }
 
-        Focus.Paused = false;
+        Focus.Swapping = false;
     }
 
     private IEnumerator PlayLevelsPressed()
     {
-        Focus.Paused = true;
+        Focus.Swapping = true;
         yield return Wait.Seconds(0.3f);
         mainAnimator?.SetTrigger("Hide");
         yield return Wait.Seconds(0.3f);

@@ -151,6 +151,33 @@ public class FocusTests
     }
 
     [Fact]
+    public void While_the_screens_swap_the_ring_hides_and_keys_do_nothing_and_after_it_the_first_arrow_moves_at_once()
+    {
+        using var host = new HeadlessHost();
+        var clicks = new List<string>();
+        Grid(LiveCanvas().SceneObject, clicks);
+        host.Input.PressKey(Key.Down);
+        host.StepFrames(2);
+
+        Focus.Swapping = true;
+        host.StepFrames(2);
+        var hidden = Focus.RingVisible;
+        host.Input.PressKey(Key.Right);
+        host.StepFrames(2);
+        host.Input.PressKey(Key.Enter);
+        host.StepFrames(2);
+        var during = (Focused, clicks.Count);
+
+        Focus.Swapping = false;
+        host.Input.PressKey(Key.Right);
+        host.StepFrames(2);
+
+        Assert.False(hidden);
+        Assert.Equal(("A", 0), during);
+        Assert.Equal(("B", true), (Focused, Focus.RingVisible));
+    }
+
+    [Fact]
     public void A_held_arrow_repeats_after_a_pause_and_left_and_right_turn_a_focused_slider()
     {
         using var host = new HeadlessHost();

@@ -62,6 +62,12 @@ public static class ControlsTemplates
         var toggle = button.SceneObject.AddComponent<SettingToggle>();
         toggle.kind = kind;
         toggle.label = button.SceneObject.FindChild("Content")?.FindChild("Text")?.GetComponent<Label>();
+
+        // On a face this low the capitals would touch its shine: they sit a little lower, in the middle of the face.
+        if (toggle.label?.GetComponent<UIRect>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(0f, -4f);
+        }
     }
 
     private static ControlsPanel Build(SceneObject menu)
