@@ -403,28 +403,12 @@ public static class ArtCache
             var list = new Texture[count];
             for (var i = 0; i < count; i++)
             {
-                var name = r.ReadString();
-                var width = r.ReadInt32();
-                var height = r.ReadInt32();
-                var filter = r.ReadByte();
-                var repeat = r.ReadBoolean();
-                if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || filter > (byte)TextureFilter.Bilinear)
+                if (ReadTexture(r, payload) is not { } texture)
                 {
                     return false;
                 }
 
-                if ((long)width * height * 4 > payload.Remaining)
-                {
-                    return false;
-                }
-
-                var pixels = r.ReadBytes(width * height * 4);
-                if (pixels.Length != width * height * 4)
-                {
-                    return false;
-                }
-
-                list[i] = new Texture(width, height, pixels, name) { Filter = (TextureFilter)filter, Repeat = repeat };
+                list[i] = texture;
             }
 
             var spriteCount = r.ReadInt32();
@@ -436,19 +420,12 @@ public static class ArtCache
             var made = new Sprite[spriteCount];
             for (var i = 0; i < spriteCount; i++)
             {
-                var name = r.ReadString();
-                var region = new RectI(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
-                var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
-                var ppu = r.ReadSingle();
-                var t = list[0];
-                if (region.X < 0 || region.Y < 0 || region.Width <= 0 || region.Height <= 0
-                    || region.X + region.Width > t.Width || region.Y + region.Height > t.Height
-                    || !float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y) || !float.IsFinite(ppu) || ppu <= 0f)
+                if (ReadSprite(r, list[0]) is not { } sprite)
                 {
                     return false;
                 }
 
-                made[i] = new Sprite(t, region, pivot, ppu, name);
+                made[i] = sprite;
             }
 
             if (!payload.AtEnd())
@@ -464,6 +441,43 @@ public static class ArtCache
         {
             return false;
         }
+    }
+
+    // One stored picture: name, size, filter, repeat, then its pixels; null when the entry cannot be one.
+    private static Texture? ReadTexture(BinaryReader r, Payload payload)
+    {
+        var name = r.ReadString();
+        var width = r.ReadInt32();
+        var height = r.ReadInt32();
+        var filter = r.ReadByte();
+        var repeat = r.ReadBoolean();
+        if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || filter > (byte)TextureFilter.Bilinear
+            || (long)width * height * 4 > payload.Remaining)
+        {
+            return null;
+        }
+
+        var pixels = r.ReadBytes(width * height * 4);
+        return pixels.Length == width * height * 4
+            ? new Texture(width, height, pixels, name) { Filter = (TextureFilter)filter, Repeat = repeat }
+            : null;
+    }
+
+    // One stored sprite on its picture: name, region, pivot, pixels per unit; null when it does not fit the picture.
+    private static Sprite? ReadSprite(BinaryReader r, Texture t)
+    {
+        var name = r.ReadString();
+        var region = new RectI(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
+        var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
+        var ppu = r.ReadSingle();
+        if (region.X < 0 || region.Y < 0 || region.Width <= 0 || region.Height <= 0
+            || region.X + region.Width > t.Width || region.Y + region.Height > t.Height
+            || !float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y) || !float.IsFinite(ppu) || ppu <= 0f)
+        {
+            return null;
+        }
+
+        return new Sprite(t, region, pivot, ppu, name);
     }
 
     private static bool TryDecodeTextures(Payload payload, out Texture[] textures) =>
@@ -550,28 +564,12 @@ public static class ArtCache
             var textures = new Texture[count];
             for (var i = 0; i < count; i++)
             {
-                var name = r.ReadString();
-                var width = r.ReadInt32();
-                var height = r.ReadInt32();
-                var filter = r.ReadByte();
-                var repeat = r.ReadBoolean();
-                if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || filter > (byte)TextureFilter.Bilinear)
+                if (ReadTexture(r, payload) is not { } texture)
                 {
                     return false;
                 }
 
-                if ((long)width * height * 4 > payload.Remaining)
-                {
-                    return false;
-                }
-
-                var pixels = r.ReadBytes(width * height * 4);
-                if (pixels.Length != width * height * 4)
-                {
-                    return false;
-                }
-
-                textures[i] = new Texture(width, height, pixels, name) { Filter = (TextureFilter)filter, Repeat = repeat };
+                textures[i] = texture;
             }
 
             var spriteCount = r.ReadInt32();
@@ -584,24 +582,12 @@ public static class ArtCache
             for (var i = 0; i < spriteCount; i++)
             {
                 var at = r.ReadInt32();
-                var name = r.ReadString();
-                var region = new RectI(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
-                var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
-                var ppu = r.ReadSingle();
-                if ((uint)at >= (uint)count)
+                if ((uint)at >= (uint)count || ReadSprite(r, textures[at]) is not { } sprite)
                 {
                     return false;
                 }
 
-                var t = textures[at];
-                if (region.X < 0 || region.Y < 0 || region.Width <= 0 || region.Height <= 0
-                    || region.X + region.Width > t.Width || region.Y + region.Height > t.Height
-                    || !float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y) || !float.IsFinite(ppu) || ppu <= 0f)
-                {
-                    return false;
-                }
-
-                sprites[i] = new Sprite(t, region, pivot, ppu, name);
+                sprites[i] = sprite;
             }
 
             var numberCount = r.ReadInt32();
