@@ -71,6 +71,9 @@ public sealed class AudioClip
     /// <summary>The interleaved samples.</summary>
     public ReadOnlySpan<float> Samples => samples;
 
+    /// <summary>The samples' own array, for the art cache to pack straight from (never to be changed).</summary>
+    internal float[] SampleArray => samples;
+
     internal float[] Data => samples;
 
     /// <summary>Reads a 16-bit PCM WAV file (mono or stereo); anything else fails with a message that says why.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -23,7 +24,7 @@ public static class ArtCache
 
     private const int MaxSide = 16384;
     private const int MaxItems = 4096;
-    private static readonly byte[] Magic = "GRUMBLOK-ART-CACHE-1\n"u8.ToArray();
+    private static readonly byte[] Magic = "GRUMBLOK-ART-CACHE-2\n"u8.ToArray();
 
     [ProcessWideCache("the executable's choice of cache folder, made once at start")]
     private static string? folder;
@@ -66,7 +67,7 @@ public static class ArtCache
     public static Texture[] Textures(string kind, string version, Func<Texture[]> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);
-        if (Read(kind, version) is { } payload && TryDecodeTextures(payload, out var cached))
+        if (Read(kind, version) is { } entry && TryDecodeTextures(entry, out var cached))
         {
             return Handed(cached);
         }
@@ -86,7 +87,7 @@ public static class ArtCache
     public static Sprite[] Sheet(string kind, string version, Func<Sprite[]> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);
-        if (Read(kind, version) is { } payload && TryDecodeSheet(payload, out var cached))
+        if (Read(kind, version) is { } entry && TryDecodeSheet(entry, out var cached))
         {
             return Handed(cached);
         }
@@ -108,7 +109,7 @@ public static class ArtCache
     public static ArtPiece Piece(string kind, string version, Func<ArtPiece> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);
-        if (Read(kind, version) is { } payload && TryDecodePiece(payload, out var cached))
+        if (Read(kind, version) is { } entry && TryDecodePiece(entry, out var cached))
         {
             Handed(cached.Sprites);
             return cached;
@@ -130,7 +131,7 @@ public static class ArtCache
     public static AudioClip Clip(string kind, string version, Func<AudioClip> render)
     {
         ArgumentNullException.ThrowIfNull(render);
-        if (Read(kind, version) is { } payload && TryDecodeClip(payload, out var cached))
+        if (Read(kind, version) is { } entry && TryDecodeClip(entry, out var cached))
         {
             return cached;
         }
@@ -170,7 +171,7 @@ public static class ArtCache
     /// <summary>The file of an entry (kinds are the game's own names: letters, digits, dashes).</summary>
     public static string PathOf(string folderPath, string kind) => Path.Combine(folderPath, kind + ".cache");
 
-    private static Payload? Read(string kind, string version)
+    private static Entry? Read(string kind, string version)
     {
         var dir = Folder;
         if (dir == null)
@@ -191,7 +192,7 @@ public static class ArtCache
             return null;
         }
 
-        var problem = Unwrap(r.Bytes!, Key(kind, version), out var payload);
+        var problem = Unwrap(r.Bytes!, Key(kind, version), out var entry);
         if (problem != null)
         {
             // A stale entry (an older build) is the normal case after an update: no word about it.
@@ -203,10 +204,10 @@ public static class ArtCache
             return null;
         }
 
-        return payload;
+        return entry;
     }
 
-    private static void Write(string kind, string version, byte[] payload)
+    private static void Write(string kind, string version, Contents contents)
     {
         var dir = Folder;
         if (dir == null)
@@ -217,7 +218,7 @@ public static class ArtCache
         try
         {
             Directory.CreateDirectory(dir);
-            AtomicFileWriter.Write(PathOf(dir, kind), Wrap(Key(kind, version), payload));
+            AtomicFileWriter.Write(PathOf(dir, kind), Wrap(Key(kind, version), contents));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -229,32 +230,143 @@ public static class ArtCache
 
     private const string Stale = "made by another version";
 
-    // File: magic, key (length-prefixed UTF-8), raw payload length, SHA-256 of the compressed payload, compressed payload.
-    private static byte[] Wrap(string key, byte[] payload)
+    /// <summary>
+    /// The most raw bytes in one stored chunk. An entry is cut into chunks that are packed, checked and unpacked each
+    /// on its own, side by side on the worker threads: a large entry (the intro's frames, a track) takes a fraction of
+    /// the time one thread would.
+    /// </summary>
+    public const int ChunkBytes = 1 << 20;
+
+    // A chunk is kept as it is when packing would save less than a tenth of it (sampled music barely packs at all).
+    private const byte AsIs = 0;
+    private const byte Deflated = 1;
+    private const int ChunkRecord = 4 + 4 + 1 + 32;
+
+    /// <summary>
+    /// What an entry holds: a short description (names, sizes, regions, numbers) and its bulk, the pixels or samples,
+    /// which stay in the pictures' and clips' own arrays (bytes or floats) and are packed and unpacked straight from
+    /// and into them.
+    /// </summary>
+    private readonly record struct Contents(byte[] Head, Array[] Bulk);
+
+    private static Span<byte> Bytes(Array bulk) => bulk switch
     {
-        using var compressed = new MemoryStream();
-        using (var deflate = new DeflateStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+        byte[] b => b,
+        float[] f => MemoryMarshal.AsBytes(f.AsSpan()),
+        _ => throw new ArgumentException("the bulk of an entry is bytes or floats", nameof(bulk)),
+    };
+
+    // File: magic; key (length-prefixed UTF-8); the head's and the bulk's raw lengths; the chunk table (per chunk its
+    // raw and stored lengths, how it is stored and the SHA-256 of its stored bytes); the SHA-256 of all of that; then
+    // the chunks, the head's first. No chunk holds both head and bulk.
+    private static byte[] Wrap(string key, Contents contents)
+    {
+        var bulkStarts = new long[contents.Bulk.Length + 1];
+        for (var i = 0; i < contents.Bulk.Length; i++)
         {
-            deflate.Write(payload);
+            bulkStarts[i + 1] = bulkStarts[i] + Bytes(contents.Bulk[i]).Length;
         }
 
-        var body = compressed.GetBuffer().AsSpan(0, (int)compressed.Length);
+        var chunks = new List<(bool Head, long Start, int Length)>();
+        Cut(chunks, head: true, contents.Head.Length);
+        Cut(chunks, head: false, bulkStarts[^1]);
+        var stored = new byte[chunks.Count][];
+        var packing = new byte[chunks.Count];
+        Parallel.For(0, chunks.Count, i => (stored[i], packing[i]) = Pack(contents, bulkStarts, chunks[i].Head, chunks[i].Start, chunks[i].Length));
+
         var keyBytes = Encoding.UTF8.GetBytes(key);
-        using var file = new MemoryStream();
+        using var file = new MemoryStream(Magic.Length + 64 + keyBytes.Length + (chunks.Count * ChunkRecord) + stored.Sum(c => c.Length));
         using var w = new BinaryWriter(file);
         w.Write(Magic);
         w.Write(keyBytes.Length);
         w.Write(keyBytes);
-        w.Write((long)payload.Length);
-        w.Write(SHA256.HashData(body));
-        w.Write(body);
+        w.Write((long)contents.Head.Length);
+        w.Write(bulkStarts[^1]);
+        w.Write(chunks.Count);
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            w.Write(chunks[i].Length);
+            w.Write(stored[i].Length);
+            w.Write(packing[i]);
+            w.Write(SHA256.HashData(stored[i]));
+        }
+
+        w.Flush();
+        w.Write(SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length)));
+        foreach (var chunk in stored)
+        {
+            w.Write(chunk);
+        }
+
         w.Flush();
         return file.ToArray();
     }
 
-    private static string? Unwrap(byte[] file, string key, out Payload? payload)
+    private static void Cut(List<(bool Head, long Start, int Length)> chunks, bool head, long length)
     {
-        payload = null;
+        for (long at = 0; at < length; at += ChunkBytes)
+        {
+            chunks.Add((head, at, (int)Math.Min(ChunkBytes, length - at)));
+        }
+    }
+
+    // One chunk's raw bytes, packed (or as they are when packing does not pay).
+    private static (byte[] Stored, byte Packing) Pack(Contents contents, long[] bulkStarts, bool head, long start, int length)
+    {
+        var raw = new byte[length];
+        if (head)
+        {
+            contents.Head.AsSpan((int)start, length).CopyTo(raw);
+        }
+        else
+        {
+            Scatter(contents.Bulk, bulkStarts, start, raw, toBulk: false);
+        }
+
+        using var packed = new MemoryStream();
+        using (var deflate = new DeflateStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            deflate.Write(raw);
+        }
+
+        return packed.Length < length - (length / 10) ? (packed.ToArray(), Deflated) : (raw, AsIs);
+    }
+
+    // Copies between the bulk's bytes from `start` on and `chunk` (into the bulk, or out of it).
+    private static void Scatter(Array[] bulk, long[] bulkStarts, long start, Span<byte> chunk, bool toBulk)
+    {
+        var done = 0;
+        for (var i = 0; i < bulk.Length && done < chunk.Length; i++)
+        {
+            var at = start + done;
+            if (bulkStarts[i + 1] <= at)
+            {
+                continue;
+            }
+
+            var part = Bytes(bulk[i])[(int)(at - bulkStarts[i])..];
+            var n = Math.Min(part.Length, chunk.Length - done);
+            if (toBulk)
+            {
+                chunk.Slice(done, n).CopyTo(part);
+            }
+            else
+            {
+                part[..n].CopyTo(chunk.Slice(done, n));
+            }
+
+            done += n;
+        }
+
+        if (done != chunk.Length)
+        {
+            throw new InvalidDataException("the chunks and the pictures' sizes do not agree");
+        }
+    }
+
+    private static string? Unwrap(byte[] file, string key, out Entry? entry)
+    {
+        entry = null;
         var span = file.AsSpan();
         if (span.Length < Magic.Length + 4 || !span[..Magic.Length].SequenceEqual(Magic))
         {
@@ -264,7 +376,7 @@ public static class ArtCache
         var at = Magic.Length;
         var keyLength = BitConverter.ToInt32(span.Slice(at, 4));
         at += 4;
-        if (keyLength < 0 || keyLength > 1024 || span.Length < at + keyLength + 8 + 32)
+        if (keyLength < 0 || keyLength > 1024 || span.Length < at + keyLength + 8 + 8 + 4)
         {
             return "a broken header";
         }
@@ -275,166 +387,221 @@ public static class ArtCache
         }
 
         at += keyLength;
-        var rawLength = BitConverter.ToInt64(span.Slice(at, 8));
-        at += 8;
-        var hash = span.Slice(at, 32);
-        at += 32;
-        var body = span[at..];
-        if (rawLength < 0 || rawLength > MaxEntryBytes)
+        var headLength = BitConverter.ToInt64(span.Slice(at, 8));
+        var bulkLength = BitConverter.ToInt64(span.Slice(at + 8, 8));
+        var count = BitConverter.ToInt32(span.Slice(at + 16, 4));
+        at += 20;
+        if (headLength < 0 || bulkLength < 0 || headLength + bulkLength > MaxEntryBytes || count < 0
+            || count > (MaxEntryBytes / ChunkBytes) + 2 || span.Length < at + ((long)count * ChunkRecord) + 32)
         {
             return "a broken header";
         }
 
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(hash))
+        var tableAt = at;
+        at += count * ChunkRecord;
+        if (!SHA256.HashData(span[..at]).AsSpan().SequenceEqual(span.Slice(at, 32)))
         {
             return "its checksum does not match";
         }
 
-        // Unpacked as it is decoded, straight into the pictures' own pixels: no second copy of a large entry.
-        payload = new Payload(new DeflateStream(new MemoryStream(file, at, body.Length, writable: false), CompressionMode.Decompress), rawLength);
+        at += 32;
+        var chunks = new Chunk[count];
+        long raw = 0;
+        long offset = at;
+        var headChunks = -1;
+        for (var i = 0; i < count; i++)
+        {
+            var record = span.Slice(tableAt + (i * ChunkRecord), ChunkRecord);
+            var rawLength = BitConverter.ToInt32(record);
+            var storedLength = BitConverter.ToInt32(record[4..]);
+            var packing = record[8];
+            if (rawLength is <= 0 or > ChunkBytes || storedLength < 0 || packing > Deflated
+                || (packing == AsIs && storedLength != rawLength) || offset + storedLength > span.Length)
+            {
+                return "a broken chunk table";
+            }
+
+            if (raw == headLength)
+            {
+                headChunks = i;
+            }
+
+            chunks[i] = new Chunk(raw, rawLength, (int)offset, storedLength, packing, tableAt + (i * ChunkRecord) + 9);
+            raw += rawLength;
+            offset += storedLength;
+        }
+
+        if (raw == headLength)
+        {
+            headChunks = count;
+        }
+
+        if (raw != headLength + bulkLength || headChunks < 0 || offset != span.Length)
+        {
+            return "a broken chunk table";
+        }
+
+        entry = new Entry(file, chunks, headChunks, headLength, bulkLength);
         return null;
     }
 
-    /// <summary>An entry's contents, unpacked as they are read; exactly as long as the header says.</summary>
-    private sealed class Payload(DeflateStream inner, long length) : Stream
+    /// <summary>One stored chunk: where its raw bytes go, where its stored bytes are, how, and its checksum.</summary>
+    private readonly record struct Chunk(long RawStart, int RawLength, int Offset, int StoredLength, byte Packing, int HashAt);
+
+    /// <summary>An entry whose header and chunk table hold; each chunk is checked as it is unpacked.</summary>
+    private sealed class Entry(byte[] file, Chunk[] chunks, int headChunks, long headLength, long bulkLength)
     {
-        public long Remaining { get; private set; } = length;
+        /// <summary>The length of the bulk, in bytes.</summary>
+        public long BulkLength => bulkLength;
 
-        public override bool CanRead => true;
-
-        public override bool CanSeek => false;
-
-        public override bool CanWrite => false;
-
-        public override long Length => throw new NotSupportedException();
-
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-
-        /// <summary>True when everything the header promised was read and nothing more follows.</summary>
-        public bool AtEnd() => Remaining == 0 && inner.Read(new byte[1]) == 0;
-
-        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
-
-        public override int Read(Span<byte> buffer)
+        /// <summary>The description, unpacked (a damaged chunk throws <see cref="InvalidDataException"/>).</summary>
+        public byte[] ReadHead()
         {
-            if (Remaining == 0 || buffer.IsEmpty)
+            var head = new byte[headLength];
+            for (var i = 0; i < headChunks; i++)
             {
-                return 0;
+                Unpack(chunks[i], head.AsSpan((int)chunks[i].RawStart, chunks[i].RawLength));
             }
 
-            var n = inner.Read(buffer[..(int)Math.Min(buffer.Length, Remaining)]);
-            if (n == 0)
-            {
-                throw new EndOfStreamException("the entry ends before its header says");
-            }
-
-            Remaining -= n;
-            return n;
+            return head;
         }
 
-        public override void Flush()
+        /// <summary>
+        /// Unpacks the bulk into <paramref name="targets"/> (bytes or floats), which together must be exactly as long,
+        /// chunk by chunk on the worker threads; a damaged chunk throws <see cref="InvalidDataException"/>.
+        /// </summary>
+        public void ReadBulk(Array[] targets)
         {
-        }
-
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
+            var starts = new long[targets.Length + 1];
+            for (var i = 0; i < targets.Length; i++)
             {
-                inner.Dispose();
+                starts[i + 1] = starts[i] + Bytes(targets[i]).Length;
             }
 
-            base.Dispose(disposing);
+            if (starts[^1] != bulkLength)
+            {
+                throw new InvalidDataException("the pictures' sizes and the entry do not agree");
+            }
+
+            var failed = 0;
+            Parallel.For(headChunks, chunks.Length, i =>
+            {
+                var chunk = chunks[i];
+                var at = chunk.RawStart - headLength;
+                try
+                {
+                    // Straight into the picture when the chunk lies in one; through a borrowed buffer when it spans two.
+                    var t = Array.FindIndex(starts, x => x > at) - 1;
+                    if (t >= 0 && at + chunk.RawLength <= starts[t + 1])
+                    {
+                        Unpack(chunk, Bytes(targets[t]).Slice((int)(at - starts[t]), chunk.RawLength));
+                        return;
+                    }
+
+                    var raw = ArrayPool<byte>.Shared.Rent(chunk.RawLength);
+                    try
+                    {
+                        Unpack(chunk, raw.AsSpan(0, chunk.RawLength));
+                        Scatter(targets, starts, at, raw.AsSpan(0, chunk.RawLength), toBulk: true);
+                    }
+                    finally
+                    {
+                        ArrayPool<byte>.Shared.Return(raw);
+                    }
+                }
+                catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+                {
+                    Volatile.Write(ref failed, 1);
+                }
+            });
+            if (failed != 0)
+            {
+                throw new InvalidDataException("a chunk is damaged");
+            }
+        }
+
+        private void Unpack(Chunk chunk, Span<byte> raw)
+        {
+            var stored = file.AsSpan(chunk.Offset, chunk.StoredLength);
+            if (!SHA256.HashData(stored).AsSpan().SequenceEqual(file.AsSpan(chunk.HashAt, 32)))
+            {
+                throw new InvalidDataException("a chunk's checksum does not match");
+            }
+
+            if (chunk.Packing == AsIs)
+            {
+                stored.CopyTo(raw);
+                return;
+            }
+
+            using var inflate = new DeflateStream(new MemoryStream(file, chunk.Offset, chunk.StoredLength, writable: false), CompressionMode.Decompress);
+            inflate.ReadExactly(raw);
+            Span<byte> more = stackalloc byte[1];
+            if (inflate.Read(more) != 0)
+            {
+                throw new InvalidDataException("a chunk unpacks longer than its header says");
+            }
         }
     }
 
-    // Payload of textures: count, then per texture its name, size, filter, repeat and RGBA bytes; for a sheet, then
-    // the sprites (name, region, pivot, pixels per unit) on the first texture.
-    private static byte[] EncodeTextures(Texture[] textures, Sprite[] sprites)
+    // Textures: count, then per texture its name, size, filter and repeat; for a sheet, then the sprites (name,
+    // region, pivot, pixels per unit) on the first texture. The bulk: every texture's RGBA bytes in turn.
+    private static Contents EncodeTextures(Texture[] textures, Sprite[] sprites)
     {
         using var m = new MemoryStream();
         using var w = new BinaryWriter(m);
         w.Write(textures.Length);
         foreach (var t in textures)
         {
-            w.Write(t.Name);
-            w.Write(t.Width);
-            w.Write(t.Height);
-            w.Write((byte)t.Filter);
-            w.Write(t.Repeat);
-            w.Write(t.Pixels);
+            WriteTexture(w, t);
         }
 
         w.Write(sprites.Length);
         foreach (var s in sprites)
         {
-            w.Write(s.Name);
-            w.Write(s.Region.X);
-            w.Write(s.Region.Y);
-            w.Write(s.Region.Width);
-            w.Write(s.Region.Height);
-            w.Write(s.Pivot.X);
-            w.Write(s.Pivot.Y);
-            w.Write(s.PixelsPerUnit);
+            WriteSprite(w, s);
         }
 
         w.Flush();
-        return m.ToArray();
+        return new Contents(m.ToArray(), [.. textures.Select(t => t.Pixels)]);
     }
 
-    private static bool TryDecode(Payload payload, out Texture[] textures, out Sprite[] sprites)
+    private static void WriteTexture(BinaryWriter w, Texture t)
     {
-        textures = [];
-        sprites = [];
+        w.Write(t.Name);
+        w.Write(t.Width);
+        w.Write(t.Height);
+        w.Write((byte)t.Filter);
+        w.Write(t.Repeat);
+    }
+
+    private static void WriteSprite(BinaryWriter w, Sprite s)
+    {
+        w.Write(s.Name);
+        w.Write(s.Region.X);
+        w.Write(s.Region.Y);
+        w.Write(s.Region.Width);
+        w.Write(s.Region.Height);
+        w.Write(s.Pivot.X);
+        w.Write(s.Pivot.Y);
+        w.Write(s.PixelsPerUnit);
+    }
+
+    // Reads an entry's description with `read`, then its bulk into the arrays `read` asked for; false when any of it
+    // does not hold (a damaged chunk, sizes that do not add up, something left over).
+    private static bool TryRead(Entry entry, Func<BinaryReader, Array[]?> read)
+    {
         try
         {
-            using var r = new BinaryReader(payload, Encoding.UTF8, leaveOpen: false);
-            var count = r.ReadInt32();
-            if (count is < 0 or > MaxItems)
+            var head = entry.ReadHead();
+            using var r = new BinaryReader(new MemoryStream(head, writable: false), Encoding.UTF8, leaveOpen: false);
+            var bulk = read(r);
+            if (bulk == null || r.BaseStream.Position != head.Length)
             {
                 return false;
             }
 
-            var list = new Texture[count];
-            for (var i = 0; i < count; i++)
-            {
-                if (ReadTexture(r, payload) is not { } texture)
-                {
-                    return false;
-                }
-
-                list[i] = texture;
-            }
-
-            var spriteCount = r.ReadInt32();
-            if (spriteCount is < 0 or > MaxItems || (spriteCount > 0 && count == 0))
-            {
-                return false;
-            }
-
-            var made = new Sprite[spriteCount];
-            for (var i = 0; i < spriteCount; i++)
-            {
-                if (ReadSprite(r, list[0]) is not { } sprite)
-                {
-                    return false;
-                }
-
-                made[i] = sprite;
-            }
-
-            if (!payload.AtEnd())
-            {
-                return false;
-            }
-
-            textures = list;
-            sprites = made;
+            entry.ReadBulk(bulk);
             return true;
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException)
@@ -443,8 +610,58 @@ public static class ArtCache
         }
     }
 
-    // One stored picture: name, size, filter, repeat, then its pixels; null when the entry cannot be one.
-    private static Texture? ReadTexture(BinaryReader r, Payload payload)
+    private static bool TryDecode(Entry entry, out Texture[] textures, out Sprite[] sprites)
+    {
+        Texture[] list = [];
+        Sprite[] made = [];
+        var ok = TryRead(entry, r =>
+        {
+            var count = r.ReadInt32();
+            if (count is < 0 or > MaxItems)
+            {
+                return null;
+            }
+
+            list = new Texture[count];
+            long bytes = 0;
+            for (var i = 0; i < count; i++)
+            {
+                if (ReadTexture(r, entry.BulkLength - bytes) is not { } texture)
+                {
+                    return null;
+                }
+
+                list[i] = texture;
+                bytes += texture.Pixels.Length;
+            }
+
+            var spriteCount = r.ReadInt32();
+            if (spriteCount is < 0 or > MaxItems || (spriteCount > 0 && count == 0))
+            {
+                return null;
+            }
+
+            made = new Sprite[spriteCount];
+            for (var i = 0; i < spriteCount; i++)
+            {
+                if (ReadSprite(r, list[0]) is not { } sprite)
+                {
+                    return null;
+                }
+
+                made[i] = sprite;
+            }
+
+            return [.. list.Select(t => t.Pixels)];
+        });
+        textures = ok ? list : [];
+        sprites = ok ? made : [];
+        return ok;
+    }
+
+    // One stored picture's description: name, size, filter, repeat; null when the entry cannot hold it. Its pixels
+    // come with the bulk, straight into the array made here.
+    private static Texture? ReadTexture(BinaryReader r, long bulkLeft)
     {
         var name = r.ReadString();
         var width = r.ReadInt32();
@@ -452,15 +669,13 @@ public static class ArtCache
         var filter = r.ReadByte();
         var repeat = r.ReadBoolean();
         if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || filter > (byte)TextureFilter.Bilinear
-            || (long)width * height * 4 > payload.Remaining)
+            || (long)width * height * 4 > bulkLeft)
         {
             return null;
         }
 
-        var pixels = r.ReadBytes(width * height * 4);
-        return pixels.Length == width * height * 4
-            ? new Texture(width, height, pixels, name) { Filter = (TextureFilter)filter, Repeat = repeat }
-            : null;
+        var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        return new Texture(width, height, pixels, name) { Filter = (TextureFilter)filter, Repeat = repeat };
     }
 
     // One stored sprite on its picture: name, region, pivot, pixels per unit; null when it does not fit the picture.
@@ -480,15 +695,15 @@ public static class ArtCache
         return new Sprite(t, region, pivot, ppu, name);
     }
 
-    private static bool TryDecodeTextures(Payload payload, out Texture[] textures) =>
-        TryDecode(payload, out textures, out var sprites) && sprites.Length == 0;
+    private static bool TryDecodeTextures(Entry entry, out Texture[] textures) =>
+        TryDecode(entry, out textures, out var sprites) && sprites.Length == 0;
 
-    private static bool TryDecodeSheet(Payload payload, out Sprite[] sprites) =>
-        TryDecode(payload, out var textures, out sprites) && textures.Length == 1 && sprites.Length > 0;
+    private static bool TryDecodeSheet(Entry entry, out Sprite[] sprites) =>
+        TryDecode(entry, out var textures, out sprites) && textures.Length == 1 && sprites.Length > 0;
 
-    // Payload of a piece: its textures as above, then each sprite with the index of its texture, then the numbers and
-    // the words.
-    private static byte[] EncodePiece(ArtPiece piece)
+    // A piece: its textures as above, then each sprite with the index of its texture, then the numbers and the words.
+    // The bulk: every texture's RGBA bytes in turn.
+    private static Contents EncodePiece(ArtPiece piece)
     {
         var textures = new List<Texture>();
         var index = new int[piece.Sprites.Length];
@@ -510,27 +725,14 @@ public static class ArtCache
         w.Write(textures.Count);
         foreach (var t in textures)
         {
-            w.Write(t.Name);
-            w.Write(t.Width);
-            w.Write(t.Height);
-            w.Write((byte)t.Filter);
-            w.Write(t.Repeat);
-            w.Write(t.Pixels);
+            WriteTexture(w, t);
         }
 
         w.Write(piece.Sprites.Length);
         for (var i = 0; i < piece.Sprites.Length; i++)
         {
-            var s = piece.Sprites[i];
             w.Write(index[i]);
-            w.Write(s.Name);
-            w.Write(s.Region.X);
-            w.Write(s.Region.Y);
-            w.Write(s.Region.Width);
-            w.Write(s.Region.Height);
-            w.Write(s.Pivot.X);
-            w.Write(s.Pivot.Y);
-            w.Write(s.PixelsPerUnit);
+            WriteSprite(w, piece.Sprites[i]);
         }
 
         w.Write(piece.Numbers.Length);
@@ -546,36 +748,37 @@ public static class ArtCache
         }
 
         w.Flush();
-        return m.ToArray();
+        return new Contents(m.ToArray(), [.. textures.Select(t => t.Pixels)]);
     }
 
-    private static bool TryDecodePiece(Payload payload, out ArtPiece piece)
+    private static bool TryDecodePiece(Entry entry, out ArtPiece piece)
     {
-        piece = null!;
-        try
+        ArtPiece? made = null;
+        var ok = TryRead(entry, r =>
         {
-            using var r = new BinaryReader(payload, Encoding.UTF8, leaveOpen: false);
             var count = r.ReadInt32();
             if (count is < 0 or > MaxItems)
             {
-                return false;
+                return null;
             }
 
             var textures = new Texture[count];
+            long bytes = 0;
             for (var i = 0; i < count; i++)
             {
-                if (ReadTexture(r, payload) is not { } texture)
+                if (ReadTexture(r, entry.BulkLength - bytes) is not { } texture)
                 {
-                    return false;
+                    return null;
                 }
 
                 textures[i] = texture;
+                bytes += texture.Pixels.Length;
             }
 
             var spriteCount = r.ReadInt32();
             if (spriteCount is < 0 or > MaxItems)
             {
-                return false;
+                return null;
             }
 
             var sprites = new Sprite[spriteCount];
@@ -584,7 +787,7 @@ public static class ArtCache
                 var at = r.ReadInt32();
                 if ((uint)at >= (uint)count || ReadSprite(r, textures[at]) is not { } sprite)
                 {
-                    return false;
+                    return null;
                 }
 
                 sprites[i] = sprite;
@@ -593,7 +796,7 @@ public static class ArtCache
             var numberCount = r.ReadInt32();
             if (numberCount is < 0 or > MaxItems)
             {
-                return false;
+                return null;
             }
 
             var numbers = new float[numberCount];
@@ -605,7 +808,7 @@ public static class ArtCache
             var wordCount = r.ReadInt32();
             if (wordCount is < 0 or > MaxItems)
             {
-                return false;
+                return null;
             }
 
             var words = new string[wordCount];
@@ -614,21 +817,15 @@ public static class ArtCache
                 words[i] = r.ReadString();
             }
 
-            if (!payload.AtEnd())
-            {
-                return false;
-            }
-
-            piece = new ArtPiece(sprites, numbers, words);
-            return true;
-        }
-        catch (Exception e) when (e is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException)
-        {
-            return false;
-        }
+            made = new ArtPiece(sprites, numbers, words);
+            return [.. textures.Select(t => t.Pixels)];
+        });
+        piece = ok ? made! : null!;
+        return ok;
     }
 
-    private static byte[] EncodeClip(AudioClip clip)
+    // A clip: name, rate, channels, sample count; the bulk: its float samples.
+    private static Contents EncodeClip(AudioClip clip)
     {
         using var m = new MemoryStream();
         using var w = new BinaryWriter(m);
@@ -636,34 +833,40 @@ public static class ArtCache
         w.Write(clip.SampleRate);
         w.Write(clip.Channels);
         w.Write(clip.Samples.Length);
-        w.Write(MemoryMarshal.AsBytes(clip.Samples));
         w.Flush();
-        return m.ToArray();
+        return new Contents(m.ToArray(), [clip.SampleArray]);
     }
 
-    private static bool TryDecodeClip(Payload payload, out AudioClip clip)
+    private static bool TryDecodeClip(Entry entry, out AudioClip clip)
     {
-        clip = null!;
-        try
+        (string Name, int Rate, int Channels, float[] Samples) read = ("", 0, 0, []);
+        var ok = TryRead(entry, r =>
         {
-            using var r = new BinaryReader(payload, Encoding.UTF8, leaveOpen: false);
             var name = r.ReadString();
             var rate = r.ReadInt32();
             var channels = r.ReadInt32();
             var count = r.ReadInt32();
-            if (count < 0 || (long)count * 4 != payload.Remaining)
+            if (count < 0 || (long)count * 4 != entry.BulkLength)
             {
-                return false;
+                return null;
             }
 
-            var samples = new float[count];
-            payload.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+            read = (name, rate, channels, GC.AllocateUninitializedArray<float>(count));
+            return [read.Samples];
+        });
+        clip = null!;
+        if (!ok)
+        {
+            return false;
+        }
 
+        try
+        {
             // The clip checks the rest itself (rate, channels, whole frames, finite samples).
-            clip = new AudioClip(name, samples, rate, channels);
+            clip = new AudioClip(read.Name, read.Samples, read.Rate, read.Channels);
             return true;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or InvalidDataException or ArgumentException)
+        catch (ArgumentException)
         {
             return false;
         }

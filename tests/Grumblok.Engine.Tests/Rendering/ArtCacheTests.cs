@@ -98,6 +98,47 @@ public sealed class ArtCacheTests : IDisposable
         }
     }
 
+    // Larger than a chunk: noise that does not pack (kept as it is) beside a gradient that does, and a picture whose
+    // pixels straddle two chunks.
+    private Texture[] PaintLarge()
+    {
+        paints++;
+        var rng = new Random(7);
+        var noise = new byte[700 * 500 * 4];
+        rng.NextBytes(noise);
+        var gradient = new byte[640 * 480 * 4];
+        for (var i = 0; i < gradient.Length; i++)
+        {
+            gradient[i] = (byte)((i / 4 % 640) * 255 / 639);
+        }
+
+        var small = new byte[30 * 20 * 4];
+        rng.NextBytes(small);
+        return [new Texture(700, 500, noise, "noise"), new Texture(640, 480, gradient, "gradient"), new Texture(30, 20, small, "small")];
+    }
+
+    // Where in the file a byte is damaged: the chunk table, then all along the chunks.
+    public static TheoryData<double> Spots => [0.0001, 0.05, 0.3, 0.5, 0.7, 0.99];
+
+    [Theory]
+    [MemberData(nameof(Spots))]
+    public void A_large_entry_comes_back_exactly_and_a_damaged_chunk_anywhere_in_it_is_painted_again(double spot)
+    {
+        var painted = ArtCache.Textures("frames", "v1", PaintLarge);
+        AssertSame(painted, ArtCache.Textures("frames", "v1", PaintLarge));
+        Assert.Equal(1, paints);
+
+        var bytes = File.ReadAllBytes(EntryPath);
+        Assert.True(bytes.Length > ArtCache.ChunkBytes, "the entry spans several chunks");
+        bytes[(int)(bytes.Length * spot)] ^= 0x10;
+        File.WriteAllBytes(EntryPath, bytes);
+
+        AssertSame(painted, ArtCache.Textures("frames", "v1", PaintLarge));
+        Assert.Equal(2, paints);
+        AssertSame(painted, ArtCache.Textures("frames", "v1", PaintLarge));
+        Assert.Equal(2, paints);
+    }
+
     [Fact]
     public void An_entry_made_by_another_version_of_the_code_is_painted_again_and_replaced()
     {
@@ -135,7 +176,8 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Same(cached[0].Texture, cached[1].Texture);
         Assert.Equal(texture.Pixels, cached[0].Texture.Pixels);
 
-        var clip = new AudioClip("theme", [0.5f, -0.25f, 1f, 0f], 48000, 2);
+        var rng = new Random(3);
+        var clip = new AudioClip("theme", [.. Enumerable.Range(0, 2 * 300_000).Select(_ => rng.NextSingle() - 0.5f)], 48000, 2);
         _ = ArtCache.Clip("theme", "v1", () => clip);
         var back = ArtCache.Clip("theme", "v1", () => throw new InvalidOperationException("rendered again"));
         Assert.Equal((clip.Name, clip.SampleRate, clip.Channels), (back.Name, back.SampleRate, back.Channels));
