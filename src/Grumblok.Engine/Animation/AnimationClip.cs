@@ -72,6 +72,10 @@ public sealed class AnimationClip
 
     internal IReadOnlyList<AnimationTrack> Tracks => tracks;
 
+    internal int TrackCount => tracks.Count;
+
+    internal int EventCount => events.Count;
+
     internal AnimationEvent[] SortedEvents => sortedEvents;
 
     /// <summary>The tracks as one array, made once the clip is frozen (every animator playing it shares it).</summary>

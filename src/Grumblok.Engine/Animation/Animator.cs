@@ -20,6 +20,11 @@ public sealed class Animator : Component
     private AnimatorController? controller;
     private float[] values = [];
     private ClipBinding?[] bindings = [];
+
+    // A binding's room for each state, made with the controller and kept through the lives of a reused copy: the
+    // first play of a state in a life binds it from scratch (only its arrays are kept), so playing makes nothing.
+    [KeptOnReuse]
+    private ClipBinding?[] made = [];
     private AnimatorState? state;
     private double time;
     private double normalized;
@@ -36,11 +41,21 @@ public sealed class Animator : Component
             controller = value;
             offsets.Clear();
             state = null;
+            made = [];
             if (value == null)
             {
                 values = [];
                 bindings = [];
                 return;
+            }
+
+            made = new ClipBinding?[value.StateArray.Length];
+            for (var i = 0; i < made.Length; i++)
+            {
+                if (value.StateArray[i].Clip is { } clip)
+                {
+                    made[i] = new ClipBinding(clip);
+                }
             }
 
             values = new float[value.ParameterArray.Length];
@@ -340,7 +355,17 @@ public sealed class Animator : Component
     private ClipBinding? Binding()
     {
         var clip = state!.Clip;
-        return clip == null ? null : bindings[state.Index] ??= new ClipBinding(this, clip, offsets, System);
+        return clip == null ? null : bindings[state.Index] ??= Bind(state.Index, clip);
+    }
+
+    private ClipBinding Bind(int index, AnimationClip clip)
+    {
+        if (made.Length != bindings.Length)
+        {
+            made = new ClipBinding?[bindings.Length];
+        }
+
+        return (made[index] ??= new ClipBinding(clip)).Bind(this, offsets, System);
     }
 
     private void Advance(double delta)

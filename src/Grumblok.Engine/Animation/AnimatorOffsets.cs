@@ -8,7 +8,8 @@ namespace Grumblok.Engine.Animation;
 /// </summary>
 internal sealed class AnimatorOffsets
 {
-    private readonly List<Transform> targets = [];
+    // Room from the start, like the arrays beside it: a reused copy goes back to this room each life.
+    private readonly List<Transform> targets = new(4);
     private Vector2[] positions = new Vector2[4];
     private float[] angles = new float[4];
 

@@ -3,20 +3,46 @@ namespace Grumblok.Engine.Animation;
 /// <summary>One animator's hold on one clip: what each track drives, resolved once, and which events it has warned about.</summary>
 internal sealed class ClipBinding
 {
-    private readonly object?[] targets;
-    private readonly SceneObject?[] owners;
-    private readonly int[] slots;
+    private object?[] targets;
+    private SceneObject?[] owners;
+    private int[] slots;
 
-    public ClipBinding(Animator animator, AnimationClip clip, AnimatorOffsets offsets, AnimatorSystem system)
+    /// <summary>Makes room for the clip as it stands (it may still change until it is first bound).</summary>
+    public ClipBinding(AnimationClip clip)
     {
-        clip.Freeze();
         Clip = clip;
-        Tracks = clip.FrozenTracks;
-        Events = clip.SortedEvents;
-        EventWarned = Events.Length == 0 ? [] : new bool[Events.Length];
-        targets = new object?[Tracks.Length];
-        owners = new SceneObject?[Tracks.Length];
-        slots = new int[Tracks.Length];
+        targets = new object?[clip.TrackCount];
+        owners = new SceneObject?[clip.TrackCount];
+        slots = new int[clip.TrackCount];
+        EventWarned = clip.EventCount == 0 ? [] : new bool[clip.EventCount];
+    }
+
+    /// <summary>
+    /// Resolves what each track drives in the animator's tree as it stands now, from scratch: a new binding, or one
+    /// from an earlier life of a reused copy bound again (its arrays are kept; nothing of that life is).
+    /// </summary>
+    public ClipBinding Bind(Animator animator, AnimatorOffsets offsets, AnimatorSystem system)
+    {
+        Clip.Freeze();
+        Tracks = Clip.FrozenTracks;
+        Events = Clip.SortedEvents;
+        if (targets.Length != Tracks.Length)
+        {
+            targets = new object?[Tracks.Length];
+            owners = new SceneObject?[Tracks.Length];
+            slots = new int[Tracks.Length];
+        }
+
+        if (EventWarned.Length != Events.Length)
+        {
+            EventWarned = new bool[Events.Length];
+        }
+
+        Array.Clear(EventWarned);
+        Array.Clear(targets);
+        Array.Clear(owners);
+        Array.Clear(slots);
+        var clip = Clip;
         var root = animator.SceneObject;
         for (var i = 0; i < Tracks.Length; i++)
         {
@@ -44,15 +70,17 @@ internal sealed class ClipBinding
                 slots[i] = offsets.SlotFor(obj.Transform);
             }
         }
+
+        return this;
     }
 
     public AnimationClip Clip { get; }
 
-    public AnimationTrack[] Tracks { get; }
+    public AnimationTrack[] Tracks { get; private set; } = [];
 
-    public AnimationEvent[] Events { get; }
+    public AnimationEvent[] Events { get; private set; } = [];
 
-    public bool[] EventWarned { get; }
+    public bool[] EventWarned { get; private set; }
 
     public void Apply(float time, AnimatorOffsets offsets)
     {

@@ -107,17 +107,33 @@ public sealed class SceneObject
     /// <summary>Follows a path of child names separated by '/' ("Rayo/Beam").</summary>
     public SceneObject? Find(string path)
     {
+        // Walked over the text itself: animators resolve their tracks through here each life of a reused copy.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            current = current.FindChild(part);
-            if (current == null)
+            var cut = rest.IndexOf('/');
+            current = current.FindChild(cut < 0 ? rest : rest[..cut]);
+            if (current == null || cut < 0)
             {
-                return null;
+                return current;
+            }
+
+            rest = rest[(cut + 1)..];
+        }
+    }
+
+    private SceneObject? FindChild(ReadOnlySpan<char> name)
+    {
+        foreach (var c in children)
+        {
+            if (name.SequenceEqual(c.Name))
+            {
+                return c;
             }
         }
 
-        return current;
+        return null;
     }
 
     /// <summary>Index of this object among its parent's children (0 for a root).</summary>

@@ -40,6 +40,12 @@ public class Template
     /// </summary>
     public bool Pooled { get; init; }
 
+    /// <summary>
+    /// For a pooled template: how many copies <see cref="Prepare"/> builds ahead, while the level loads, so play
+    /// can have that many out at once without building one (the busiest moment measured for the kind, with room).
+    /// </summary>
+    public int Reserve { get; init; }
+
     /// <summary>Why a pooled template's copies are built fresh every time after all (null when they are reused).</summary>
     public string? PoolRefusal => Pooled ? TemplatePool.For(this, ref pool).Refusal : "not pooled";
 

@@ -47,6 +47,7 @@ internal sealed class TemplatePool
     private readonly List<PooledCopy> parked = [];
     private readonly List<Template> nested = [];
     private bool prepared;
+    private int copies;
     private Action<object, object>?[] copiers = [];
     private object[] masterNodes = [];
     private int[] drawables = [];
@@ -94,12 +95,15 @@ internal sealed class TemplatePool
         {
             t.Prepare();
         }
+
+        BuildReserve();
     }
 
     /// <summary>A parked copy put back to its fresh state, or null when none is free yet.</summary>
     public SceneObject? Take()
     {
-        for (var i = 0; i < parked.Count; i++)
+        // The copy parked last first: it is the one most likely still in the processor's caches.
+        for (var i = parked.Count - 1; i >= 0; i--)
         {
             var copy = parked[i];
             if (!IsFree(copy))
@@ -141,7 +145,33 @@ internal sealed class TemplatePool
         }
 
         obj.Pooled = new PooledCopy(this, nodes);
+        copies++;
         return obj;
+    }
+
+    // The template's reserve, built like any copy and parked without a life: taking one puts it back onto itself.
+    // Like the learning builds, these leave the game's dice and the drawables' creation numbers as they were.
+    private void BuildReserve()
+    {
+        var rng = Rng.State;
+        var serials = Drawable.SerialCount;
+        try
+        {
+            while (Refusal == null && copies < template.Reserve && Build().Pooled is { } copy)
+            {
+                foreach (var node in copy.Nodes)
+                {
+                    (node as ParticleSystem)?.MakeRoom();
+                }
+
+                parked.Add(copy);
+            }
+        }
+        finally
+        {
+            Rng.State = rng;
+            Drawable.SerialCount = serials;
+        }
     }
 
     /// <summary>A destroyed copy comes back (after the world has compacted its lists).</summary>

@@ -287,6 +287,20 @@ public sealed class ParticleSystem : Drawable
         {
             Seed();
         }
+
+        MakeRoom();
+    }
+
+    /// <summary>
+    /// Makes now the room its first particles would make (as the scene is built, or a reused copy waits for play), so
+    /// letting them out during play makes nothing.
+    /// </summary>
+    internal void MakeRoom()
+    {
+        if (particles.Length == 0 && maxParticles > 0)
+        {
+            particles = new Particle[Math.Min(maxParticles, Math.Max(16, ExpectedAlive()))];
+        }
     }
 
     protected internal override void OnEnable()

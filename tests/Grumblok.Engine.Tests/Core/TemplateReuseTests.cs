@@ -97,23 +97,31 @@ public sealed class TemplateReuseTests
     {
         var (built, builtCopies) = Run(pooled: false);
         var (reused, reusedCopies) = Run(pooled: true);
+        var (reserved, reservedCopies) = Run(pooled: true, reserve: 12);
 
         Assert.Equal(60, builtCopies);
         Assert.InRange(reusedCopies, 2, 20);
+        Assert.InRange(reservedCopies, 2, 20);
         Assert.Equal(built.Count, reused.Count);
+        Assert.Equal(built.Count, reserved.Count);
         for (var i = 0; i < built.Count; i++)
         {
             Assert.Equal(built[i], reused[i]);
+            Assert.Equal(built[i], reserved[i]);
         }
     }
 
     // Sixty sparks, one every few frames, each gone after a while: the trace holds every drawn quad (in drawing
-    // order), the dice and the sounds playing, frame by frame.
-    private static (List<string> Trace, int Distinct) Run(bool pooled)
+    // order), the dice and the sounds playing, frame by frame. With a reserve, the template is prepared first.
+    private static (List<string> Trace, int Distinct) Run(bool pooled, int reserve = 0)
     {
         using var host = new HeadlessHost(seed: 7);
         AddCamera();
-        var template = SparkTemplate(pooled);
+        var template = new Template("Spark", BuildSpark) { Pooled = pooled, Reserve = reserve };
+        if (reserve > 0)
+        {
+            template.Prepare();
+        }
         var made = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
         var trace = new List<string>();
         for (var frame = 0; frame < 400; frame++)
@@ -217,6 +225,68 @@ public sealed class TemplateReuseTests
         { Pooled = true };
         new Template("Picker", () => variant, [variant]).Prepare();
         Assert.Equal(2, variantBuilds);
+    }
+
+    [Fact]
+    public void A_reserve_is_built_while_preparing_without_a_trace_and_each_copy_starts_as_a_fresh_build()
+    {
+        using var host = new HeadlessHost();
+        AddCamera();
+        var builds = 0;
+        var template = new Template("Spark", () =>
+        {
+            builds++;
+            return BuildSpark();
+        })
+        { Pooled = true, Reserve = 3 };
+        var rng = Rng.State;
+        var serials = Drawable.SerialCount;
+
+        template.Prepare();
+
+        Assert.Equal(2 + 3, builds); // the two learning builds and the reserve
+        Assert.Equal(rng, Rng.State);
+        Assert.Equal(serials, Drawable.SerialCount);
+        Assert.Equal(3, template.PooledCount);
+        var waiting = TemplateReuse.TakeParked(template)!;
+        Assert.Empty(TemplateReuse.Differences(template.Build(), waiting));
+
+        // Play up to the reserve builds nothing; past it, a copy is built as before.
+        builds = 0;
+        World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(0, builds);
+        World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(1, builds);
+        host.StepFrames(5);
+        Assert.Equal(3, World.FindAll<Wanderer>().Count);
+    }
+
+    [Fact]
+    public void A_reused_animator_drives_the_parts_of_its_new_life_not_those_it_found_in_the_last()
+    {
+        using var host = new HeadlessHost();
+        AddCamera();
+        var template = SparkTemplate(pooled: true);
+        var first = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        host.StepFrames(10);
+
+        // The animated child is swapped for a stand-in of the same name, which the animator then drives.
+        var core = first.FindChild("Core")!;
+        World.Destroy(core);
+        host.Step();
+        var standIn = new SceneObject("Core", first);
+        first.GetComponent<Animator>()!.Rebind();
+        host.StepFrames(10);
+        Assert.NotEqual(1f, standIn.Transform.LocalScale.X);
+
+        World.Destroy(first);
+        host.StepFrames(2);
+        var second = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, second);
+        Assert.Same(core, second.FindChild("Core"));
+        host.StepFrames(10);
+        Assert.NotEqual(1f, core.Transform.LocalScale.X);
     }
 
     [Theory]

@@ -49,14 +49,14 @@ public static class AlienTemplates
     /// <summary>Explosions draw above the monster's own (150 to 299).</summary>
     public const int ExplosionSortingOrder = 300;
 
-    private static readonly Lazy<Template<Alien>> MiniAlien = new(() => new Template<Alien>("Alien", BuildAlien) { Pooled = true });
-    private static readonly Lazy<Template<AlienBoss01>> BossAlien = new(() => new Template<AlienBoss01>("AlienBoss", BuildBoss) { Pooled = true });
-    private static readonly Lazy<Template<AlienFire>> FirePatch = new(() => new Template<AlienFire>("AlienFire", BuildFire) { Pooled = true });
-    private static readonly Lazy<Template<Projectile>> Bolt = new(() => new Template<Projectile>("AlienShot", BuildShot) { Pooled = true });
-    private static readonly Lazy<Template> BoltImpact = new(() => new Template("AlienShotImpact", BuildImpact) { Pooled = true });
-    private static readonly Lazy<Template> BoltBlast = new(() => new Template("AlienShotExplosion", () => BuildExplosion("AlienShotExplosion", 0f, 0.45f, null)) { Pooled = true });
-    private static readonly Lazy<Template> AlienBlast = new(() => new Template("AlienExplosion", () => BuildExplosion("AlienExplosion", ShipDrop, 1f, GameSounds.Explosion)) { Pooled = true });
-    private static readonly Lazy<Template> BossBlast = new(() => new Template("AlienBossExplosion", () => BuildExplosion("AlienBossExplosion", BossDrop, 1.8f, GameSounds.Explosion)) { Pooled = true });
+    private static readonly Lazy<Template<Alien>> MiniAlien = new(() => new Template<Alien>("Alien", BuildAlien) { Pooled = true, Reserve = 6 });
+    private static readonly Lazy<Template<AlienBoss01>> BossAlien = new(() => new Template<AlienBoss01>("AlienBoss", BuildBoss) { Pooled = true, Reserve = 4 });
+    private static readonly Lazy<Template<AlienFire>> FirePatch = new(() => new Template<AlienFire>("AlienFire", BuildFire) { Pooled = true, Reserve = 170 });
+    private static readonly Lazy<Template<Projectile>> Bolt = new(() => new Template<Projectile>("AlienShot", BuildShot) { Pooled = true, Reserve = 6 });
+    private static readonly Lazy<Template> BoltImpact = new(() => new Template("AlienShotImpact", BuildImpact) { Pooled = true, Reserve = 5 });
+    private static readonly Lazy<Template> BoltBlast = new(() => new Template("AlienShotExplosion", () => BuildExplosion("AlienShotExplosion", 0f, 0.45f, null)) { Pooled = true, Reserve = 5 });
+    private static readonly Lazy<Template> AlienBlast = new(() => new Template("AlienExplosion", () => BuildExplosion("AlienExplosion", ShipDrop, 1f, GameSounds.Explosion)) { Pooled = true, Reserve = 10 });
+    private static readonly Lazy<Template> BossBlast = new(() => new Template("AlienBossExplosion", () => BuildExplosion("AlienBossExplosion", BossDrop, 1.8f, GameSounds.Explosion)) { Pooled = true, Reserve = 3 });
 
     /// <summary>The small alien: three hits, a shot every few seconds.</summary>
     public static Template<Alien> Alien() => MiniAlien.Value;

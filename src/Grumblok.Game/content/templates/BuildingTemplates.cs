@@ -157,7 +157,7 @@ public static class BuildingTemplates
         building.coinGO = CollectableTemplates.Coin();
         return root;
     })
-    { Pooled = true };
+    { Pooled = true, Reserve = 4 };
 
     private static void AddRoof(SceneObject facade, string name, float width, float height)
     {

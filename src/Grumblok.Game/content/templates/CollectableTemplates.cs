@@ -25,7 +25,7 @@ public static class CollectableTemplates
     /// <summary>Length of the pick-up animation.</summary>
     public const float PickUpLength = 0.45f;
 
-    private static readonly Lazy<Template> CoinTemplate = new(() => new Template("Coin", BuildCoin) { Pooled = true });
+    private static readonly Lazy<Template> CoinTemplate = new(() => new Template("Coin", BuildCoin) { Pooled = true, Reserve = 16 });
     private static readonly Lazy<AnimatorController> CoinController = new(BuildCoinController);
     private static readonly Dictionary<PersonLook, AnimatorController> PersonControllers = [];
 

@@ -35,12 +35,12 @@ public static class ExplosionTemplates
     /// <summary>A mine's blast, made as a child of the mine when it goes off.</summary>
     public static Template MineExplosion() => MineExplosionKind.Value;
 
-    private static readonly Lazy<Template> MineExplosionKind = new(() => new("MineExplosion", () => Blast("MineExplosion", 1.6f, debris: true, null)) { Pooled = true });
+    private static readonly Lazy<Template> MineExplosionKind = new(() => new("MineExplosion", () => Blast("MineExplosion", 1.6f, debris: true, null)) { Pooled = true, Reserve = 3 });
 
     /// <summary>A shell bursting where it hit: flash, sparks and smoke.</summary>
     public static Template ShellImpact() => ShellImpactKind.Value;
 
-    private static readonly Lazy<Template> ShellImpactKind = new(() => new("ShellImpact", () => Blast("ShellImpact", 0.8f, debris: false, null)) { Pooled = true });
+    private static readonly Lazy<Template> ShellImpactKind = new(() => new("ShellImpact", () => Blast("ShellImpact", 0.8f, debris: false, null)) { Pooled = true, Reserve = 3 });
 
     /// <summary>A second, fiery puff at a shell's hit point.</summary>
     public static Template ShellFire() => ShellFireKind.Value;
@@ -51,7 +51,7 @@ public static class ExplosionTemplates
         Fire(root, 0.7f, 10);
         return root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 3 });
 
     /// <summary>A splat of goo where the spray hit.</summary>
     public static Template GooSplash() => GooSplashKind.Value;
@@ -71,7 +71,7 @@ public static class ExplosionTemplates
         drops.SizeOverLife = Curve.Linear(1f, 0.5f);
         return root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 3 });
 
     /// <summary>A wreck's fire and smoke, switched on by its "Destroy" animation.</summary>
     public static SceneObject WreckFire(SceneObject parent, Vector3 at, float width)

@@ -35,11 +35,11 @@ public static class HelicopterTemplates
 
     public static Template<Helicopter> Copter() => CopterKind.Value;
 
-    private static readonly Lazy<Template<Helicopter>> CopterKind = new(() => new("Copter", () => Build("Copter", HelicopterArt.Copter, TypeOfEnemy.Copter)) { Pooled = true });
+    private static readonly Lazy<Template<Helicopter>> CopterKind = new(() => new("Copter", () => Build("Copter", HelicopterArt.Copter, TypeOfEnemy.Copter)) { Pooled = true, Reserve = 3 });
 
     public static Template<Helicopter> CopterCombat() => CopterCombatKind.Value;
 
-    private static readonly Lazy<Template<Helicopter>> CopterCombatKind = new(() => new("CopterCombat", () => Build("CopterCombat", HelicopterArt.CopterCombat, TypeOfEnemy.CopterCombat)) { Pooled = true });
+    private static readonly Lazy<Template<Helicopter>> CopterCombatKind = new(() => new("CopterCombat", () => Build("CopterCombat", HelicopterArt.CopterCombat, TypeOfEnemy.CopterCombat)) { Pooled = true, Reserve = 3 });
 
     public static Template<Mine> Mine() => MineKind.Value;
 
@@ -61,7 +61,7 @@ public static class HelicopterTemplates
             .Build();
         return root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 4 });
 
     private static SceneObject Build(string name, HelicopterPicture picture, TypeOfEnemy kind)
     {

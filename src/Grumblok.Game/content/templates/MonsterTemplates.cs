@@ -107,7 +107,7 @@ public static partial class MonsterTemplates
         root.AddComponent<Crack>();
         return root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 4 });
 
     /// <summary>The burst of a hit taken: a fireball, smoke and sparks; the controller sets its sorting order.</summary>
     public static Template HitExplosion() => HitExplosionKind.Value;
@@ -160,7 +160,7 @@ public static partial class MonsterTemplates
         sparks.SortingOrder = 300;
         return root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 180 });
 
     private static void OneShot(ParticleSystem system, float duration, int min, int max)
     {

@@ -38,7 +38,7 @@ public static class ShotTemplates
         Trail(root, EffectArt.Puff, Palette.Shade(Palette.Smoke, 0.35f).WithAlpha(0.7f), 0.12f, 40f);
         return root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 5 });
 
     public static Template<Projectile> Spray() => SprayKind.Value;
 
@@ -57,7 +57,7 @@ public static class ShotTemplates
             .Build();
         return root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 5 });
 
     private static void Shot(SceneObject root, Sprite sprite, float speed)
     {

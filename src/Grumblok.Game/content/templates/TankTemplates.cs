@@ -46,7 +46,7 @@ public static class TankTemplates
         tank.spawnerPoint = muzzle.Transform;
         return parts.Root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 6 });
 
     public static Template<SprayTruck> SprayTruck() => SprayTruckKind.Value;
 
@@ -75,7 +75,7 @@ public static class TankTemplates
         truck.spawnerPoint = tip.Transform;
         return parts.Root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 7 });
 
     // Run: the treads creep. Attack (looping, so a shot held back while the world stands still is tried again):
     // the turret recoils as the shell leaves. Any state: the wreck, its treads still.

@@ -30,7 +30,7 @@ public static class VehicleTemplates
             parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Car, Plain("Car", parts));
             return parts.Root;
         })
-        { Pooled = true }),
+        { Pooled = true, Reserve = 6 }),
     ]);
 
     private static readonly Lazy<Template<Vehicle>> CarKind =
@@ -51,7 +51,7 @@ public static class VehicleTemplates
         parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Police, Flashing("Police", parts, Palette.CarRed, Palette.CarBlue, siren: true));
         return parts.Root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 6 });
 
     /// <summary>An ambulance; its name carries "Amb" because the monster heals when it crushes one.</summary>
     public static Template<Vehicle> Ambulance() => AmbulanceKind.Value;
@@ -64,7 +64,7 @@ public static class VehicleTemplates
         parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Ambulance, Flashing("Ambulance", parts, Palette.CarRed, Palette.White));
         return parts.Root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 6 });
 
     /// <summary>A dark armoured truck carrying a big bomb with a burning fuse.</summary>
     public static Template<Vehicle> Bomber() => BomberKind.Value;
@@ -80,7 +80,7 @@ public static class VehicleTemplates
         parts.Finish(parts.Root.AddComponent<Vehicle>(), TypeOfEnemy.Bomber, BomberController(parts));
         return parts.Root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 6 });
 
     private static void AddLightBar(VehicleParts parts, Color left, Color right)
     {

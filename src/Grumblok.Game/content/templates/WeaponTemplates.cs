@@ -95,14 +95,14 @@ public static partial class WeaponTemplates
         Trail(root, Palette.FireYellow, 0.08f, 40f);
         return root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 8 });
 
     /// <summary>The minigun's tracer.</summary>
     public static Template<Projectile> MinigunShot() => MinigunShotKind.Value;
 
     private static readonly Lazy<Template<Projectile>> MinigunShotKind = new(() => new("MinigunShot", () =>
         Shot("MinigunShot", GunArt.Tracer, TracerSpeed, GameSounds.MinigunShot, Palette.FireYellow, 0.4f))
-    { Pooled = true });
+    { Pooled = true, Reserve = 20 });
 
     /// <summary>The shotgun's blast: five pellets fanning out, each its own <see cref="Projectile"/>; only the middle one
     /// carries the bang, so the blast is heard once.</summary>
@@ -122,7 +122,7 @@ public static partial class WeaponTemplates
         root.AddComponent<ShotSpread>();
         return root;
     })
-    { Pooled = true });
+    { Pooled = true, Reserve = 4 });
 
     /// <summary>Where a shot of the monster's strikes: a hot flash, sparks and a wisp of smoke, in the shot's colour.</summary>
     /// <remarks>One template per name (each shot kind has its own colour and size), so its copies are reused.</remarks>
@@ -180,7 +180,17 @@ public static partial class WeaponTemplates
         smoke.SizeOverLife = Curve.Linear(0.8f, 1.6f);
         return root;
     })
-    { Pooled = true };
+    { Pooled = true, Reserve = ImpactReserve(name) };
+
+    // The most impacts of each gun out at once in long autoplay runs of every level, with room: the minigun's
+    // tracers strike three times as often as the slug, the shotgun's five pellets a third as often.
+    private static int ImpactReserve(string name) => name switch
+    {
+        "SimpleShotImpact" => 14,
+        "MinigunShotImpact" => 36,
+        "PelletImpact" => 22,
+        _ => 8,
+    };
 
     private static Weapon SimpleGun(SceneObject pivot)
     {

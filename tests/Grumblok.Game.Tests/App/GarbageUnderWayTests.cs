@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Grumblok.Engine.Audio;
+using Grumblok.Engine.Rendering;
+using Grumblok.Engine.Testing;
+using Grumblok.Game.Content;
+using Grumblok.Game.Flow;
+
+namespace Grumblok.Game.Tests.App;
+
+/// <summary>
+/// Once a level has been going for a while, its frames make next to no garbage: the busy levels played by the
+/// built-in player, bytes allocated on the game's thread counted frame by frame (a count, not a timing). A kind built
+/// afresh during play, a binding or a buffer made per life, a string built per frame, each brings this up by a lot.
+/// </summary>
+public sealed partial class GarbageUnderWayTests
+{
+    // Bytes a frame, on average, past the first seconds of a level's run; what is left is rare (a rocket fired, a
+    // list of the world growing past its busiest moment so far).
+    private const double BudgetPerFrame = 64;
+
+    [Theory]
+    [InlineData(10, 1)]
+    [InlineData(5, 2)]
+    public void A_level_under_way_allocates_next_to_nothing_a_frame(int level, int seed)
+    {
+        using var host = new HeadlessHost(seed, renderer: NullRenderer.Instance);
+        Mixer.Main.Output = new SilentAudioOutput();
+        LaunchOptions.StartLevel = level;
+        LaunchOptions.Autoplay = true;
+        try
+        {
+            GameContent.RegisterScenes();
+            host.LoadScene(0);
+            var output = new StringWriter();
+            Assert.Equal(0, AutoPlayer.RunHeadless(host, 150 * 60, output, seed));
+
+            Match warm = WarmLine().Match(output.ToString());
+            Assert.True(warm.Success, output.ToString());
+            double bytes = double.Parse(warm.Groups[1].Value, CultureInfo.InvariantCulture);
+            int frames = int.Parse(warm.Groups[2].Value, CultureInfo.InvariantCulture);
+            Assert.True(frames >= 60 * 30, $"only {frames} frames under way\n{output}");
+            Assert.True(bytes <= BudgetPerFrame, $"{bytes} bytes a frame under way\n{output}");
+        }
+        finally
+        {
+            LaunchOptions.Reset();
+        }
+    }
+
+    [GeneratedRegex(@"under way after the first \d+ s of a level: ([\d.]+) bytes per frame \((\d+) frames\)")]
+    private static partial Regex WarmLine();
+}
