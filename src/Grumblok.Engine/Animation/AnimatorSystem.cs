@@ -3,7 +3,8 @@ namespace Grumblok.Engine.Animation;
 /// <summary>Steps every enabled animator in the animation phase of the frame; animation events fire there.</summary>
 internal sealed class AnimatorSystem : EngineSystem
 {
-    private readonly List<Animator> animators = [];
+    // Room for the busiest level measured (~250 animators at once) and more: growing mid-run allocates in a frame.
+    private readonly List<Animator> animators = new(512);
     private readonly HashSet<string> warned = [];
     private readonly HashSet<(AnimatorController, int)> missingParameters = [];
 

@@ -10,16 +10,18 @@ namespace Grumblok.Engine;
 [EngineState]
 public static class World
 {
-    private static readonly List<SceneObject> Roots = [];
-    private static readonly List<Component> All = [];
-    private static readonly List<Component> Updaters = [];
-    private static readonly List<Component> FixedUpdaters = [];
-    private static readonly List<Component> LateUpdaters = [];
-    private static readonly List<Component> StartQueue = [];
-    private static readonly List<SceneObject> DestroyQueue = [];
-    private static readonly List<Component> ComponentDestroyQueue = [];
-    private static readonly List<(SceneObject Obj, long Life, double At)> DelayedDestroys = [];
-    private static readonly List<PooledCopy> Released = [];
+    // Room from the start for the busiest level measured (level 10's boss fight: ~1,900 components live, a thousand
+    // starting in one frame), with room to spare: a list growing past its busiest moment mid-run allocates in a frame.
+    private static readonly List<SceneObject> Roots = new(512);
+    private static readonly List<Component> All = new(8192);
+    private static readonly List<Component> Updaters = new(1024);
+    private static readonly List<Component> FixedUpdaters = new(512);
+    private static readonly List<Component> LateUpdaters = new(512);
+    private static readonly List<Component> StartQueue = new(2048);
+    private static readonly List<SceneObject> DestroyQueue = new(512);
+    private static readonly List<Component> ComponentDestroyQueue = new(256);
+    private static readonly List<(SceneObject Obj, long Life, double At)> DelayedDestroys = new(512);
+    private static readonly List<PooledCopy> Released = new(512);
     private static readonly Stack<List<Component>> SpareBatches = [];
     private static bool removedSinceCompact;
 

@@ -3,7 +3,8 @@ namespace Grumblok.Engine.Rendering;
 /// <summary>Steps every enabled particle system after LateUpdate, so particles follow where objects ended the frame.</summary>
 internal sealed class ParticleSimulation : EngineSystem
 {
-    private readonly List<ParticleSystem> systems = [];
+    // Room for the busiest level measured (~500 systems at once) and more: growing mid-run allocates in a frame.
+    private readonly List<ParticleSystem> systems = new(1024);
     private uint seeds = 0x9E3779B9u;
 
     public override void AfterLateUpdate()

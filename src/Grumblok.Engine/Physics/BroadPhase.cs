@@ -50,11 +50,12 @@ internal sealed class BroadPhase
     private readonly int[] bucketFill = new int[BucketCount];
     private readonly int[] bucketBack = new int[BucketCount];
     private readonly int[] bucketMark = new int[BucketCount];
-    private readonly List<int> free = [];
-    private readonly List<int> oversized = [];
-    private readonly List<int> pending = [];
-    private readonly List<int> used = [];
-    private Entry[] entries = new Entry[256];
+    // Room from the start for the busiest level measured (~250 colliders) and more: growing mid-run allocates.
+    private readonly List<int> free = new(512);
+    private readonly List<int> oversized = new(64);
+    private readonly List<int> pending = new(512);
+    private readonly List<int> used = new(512);
+    private Entry[] entries = new Entry[1024];
     private int stamp;
 
     public BroadPhase(float cellSize)
@@ -66,10 +67,10 @@ internal sealed class BroadPhase
     public float CellSize { get; }
 
     /// <summary>Slots 0 to <see cref="Count"/> - 1; free slots have no collider.</summary>
-    public Proxy[] Proxies { get; private set; } = new Proxy[64];
+    public Proxy[] Proxies { get; private set; } = new Proxy[512];
 
     /// <summary>Per proxy, the last query that visited it (apart from the proxies, to keep the loops in cache).</summary>
-    public int[] Stamps { get; private set; } = new int[64];
+    public int[] Stamps { get; private set; } = new int[512];
 
     public int Count { get; private set; }
 

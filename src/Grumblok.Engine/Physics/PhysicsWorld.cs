@@ -16,8 +16,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Contacts closer than this count as touching (float error on positions tens of units from 0).</summary>
     internal const float Skin = 1e-4f;
 
-    private readonly List<Collider> colliders = [];
-    private readonly List<Body> bodies = [];
+    // Room for the busiest level measured (~250 colliders at once) and more: growing mid-run allocates in a frame.
+    private readonly List<Collider> colliders = new(512);
+    private readonly List<Body> bodies = new(256);
     private readonly BroadPhase broad = new(CellSize);
     private readonly List<int> candidates = [];
     private readonly TapRouter taps = new();

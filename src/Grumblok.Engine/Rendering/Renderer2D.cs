@@ -10,13 +10,14 @@ namespace Grumblok.Engine.Rendering;
 public static class Renderer2D
 {
     // Every drawable, kept in drawing order: sorted again only after one is added or changes its sorting layer or order.
-    private static readonly List<Drawable> All = [];
+    // Room for the busiest level measured (~1,000 drawables at once) and more: growing mid-run allocates in a frame.
+    private static readonly List<Drawable> All = new(2048);
     private static bool orderDirty;
     private static int addedSinceSort;
     private static readonly List<Camera> CameraScratch = [];
     private static readonly DrawContext Context = new();
     private static readonly List<Pass> Passes = [];
-    private static DrawKey[] sortKeys = new DrawKey[256];
+    private static DrawKey[] sortKeys = new DrawKey[2048];
     private static int depth;
     private static IRenderer? drawingWith;
     private static bool nestingReported;
@@ -345,7 +346,7 @@ public static class Renderer2D
     /// <summary>What one level of camera drawing works with.</summary>
     private sealed class Pass
     {
-        public Drawable[] Sorted { get; set; } = new Drawable[256];
+        public Drawable[] Sorted { get; set; } = new Drawable[2048];
 
         public RenderTexture? Ping { get; set; }
 

@@ -105,11 +105,13 @@ public class WeaponsManager : Component
 
     protected override void Start()
     {
-        // Reused shots learn how to be put back now, while the level loads, not at the first shot.
+        // Reused shots and the rocket learn how to be put back now, while the level loads, not at the first shot.
         foreach (Weapon weapon in allWeapons)
         {
             weapon.projectile?.Prepare();
         }
+
+        powerUp01GO?.Prepare();
 
         Item.WeaponSelectedEvent += WeaponSelectedEvent;
         PowerupButton.ExecutePowerupEvent += ExecutePowerupEvent;

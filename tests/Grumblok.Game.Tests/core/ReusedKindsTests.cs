@@ -56,6 +56,7 @@ public sealed class ReusedKindsTests : RoadTestBase
         ["SprayTruck"] = TankTemplates.SprayTruck,
         ["Copter"] = HelicopterTemplates.Copter,
         ["CopterCombat"] = HelicopterTemplates.CopterCombat,
+        ["PowerUp01Rocket"] = WeaponTemplates.Rocket,
     };
 
     public static TheoryData<string> KindNames => [.. Kinds.Keys];

@@ -41,7 +41,10 @@ public static partial class WeaponTemplates
 
     /// <summary>The rocket: a child "Rocket" carries <see cref="PowerUp01"/> and the animation that flies it up and
     /// calls <c>EnableFlames</c> by name at the blast; "Body" is its picture, "Exhaust" its trail, "Blast" the burst.</summary>
-    public static Template Rocket() => new("PowerUp01Rocket", () =>
+    public static Template Rocket() => RocketKind.Value;
+
+    // One template for every level, reused: the blast removes its own rocket, and nothing else holds one.
+    private static readonly Lazy<Template> RocketKind = new(() => new("PowerUp01Rocket", () =>
     {
         var root = new SceneObject("PowerUp01Rocket");
         var rocket = new SceneObject("Rocket", root);
@@ -83,7 +86,8 @@ public static partial class WeaponTemplates
         power.explosionClip = GameSounds.RocketBlast;
         blast.SetActive(false);
         return root;
-    });
+    })
+    { Pooled = true, Reserve = 2 });
 
     /// <summary>The light around the monster during the power-up's flash: a hot glow and turning rays.</summary>
     public static SceneObject PowerUpLight(SceneObject monster)
