@@ -62,6 +62,11 @@ public sealed unsafe class PassTimer
         fill[key] = fill.GetValueOrDefault(key) + pixels;
     }
 
+    /// <summary>What the GPU copies held as the window closed (printed after the passes).</summary>
+    public void NoteHeld(string text) => held = text;
+
+    private string? held;
+
     /// <summary>Starts the next frame's first pass now (what ran between frames is not counted).</summary>
     public void Restart() => last = Stopwatch.GetTimestamp();
 
@@ -91,6 +96,11 @@ public sealed unsafe class PassTimer
         if (fill.Count > 0)
         {
             AppendFill(sb, n);
+        }
+
+        if (held != null)
+        {
+            sb.Append('\n').Append(held);
         }
 
         return sb.ToString();

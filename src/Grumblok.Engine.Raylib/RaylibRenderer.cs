@@ -274,6 +274,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         disposed = true;
+        Timer?.NoteHeld(textures.DescribeHeld());
         sameTargetScratch?.Release();
         textures.FreeReleased();
         textures.Dispose();

@@ -65,7 +65,7 @@ internal sealed unsafe class TextureCache : IDisposable
         var slot = texture.BackendHandle as TargetSlot;
         if (slot == null || slot.Owner != this)
         {
-            slot = new TargetSlot(this, CreateTarget(texture), texture.Filter, texture.Repeat);
+            slot = new TargetSlot(this, CreateTarget(texture), texture.Filter, texture.Repeat, texture.Name);
             Apply(slot.Native.Texture, texture.Filter, texture.Repeat);
             texture.BackendHandle = slot;
             targets.Add(slot);
@@ -132,6 +132,43 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// What the GPU copies hold now (--frame-stats): textures and framebuffers by size, the largest named. Under a
+    /// software driver these bytes are the process's own memory.
+    /// </summary>
+    public string DescribeHeld()
+    {
+        var rows = new List<(string Name, long Bytes)>();
+        foreach (var s in slots)
+        {
+            if (s.Native.Id != 0)
+            {
+                rows.Add((s.Name, (long)s.Native.Width * s.Native.Height * BytesPerPixel(s.Native.Format)));
+            }
+        }
+
+        long textureBytes = rows.Sum(static r => r.Bytes);
+        var textureCount = rows.Count;
+        foreach (var t in targets)
+        {
+            var tex = t.Native.Texture;
+            var depth = t.Native.Depth.Id != 0 ? (long)tex.Width * tex.Height * 4 : 0;
+            rows.Add(($"{t.Name} (framebuffer{(depth > 0 ? ", with depth" : "")})", ((long)tex.Width * tex.Height * BytesPerPixel(tex.Format)) + depth));
+        }
+
+        var sb = new System.Text.StringBuilder();
+        sb.Append(System.Globalization.CultureInfo.InvariantCulture,
+            $"GPU copies held at the end: {textureCount} textures {textureBytes / 1048576.0:F1} MB, {targets.Count} framebuffers {(rows.Sum(static r => r.Bytes) - textureBytes) / 1048576.0:F1} MB; largest:");
+        foreach (var (name, bytes) in rows.OrderByDescending(static r => r.Bytes).Take(16))
+        {
+            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  {bytes / 1048576.0,7:F2} MB  {name}");
+        }
+
+        return sb.ToString();
+    }
+
+    private static int BytesPerPixel(PixelFormat format) => format == PixelFormat.UncompressedGrayscale ? 1 : 4;
+
     public void Dispose()
     {
         foreach (var s in slots)
@@ -174,7 +211,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Log.Warn($"the texture \"{texture.Name}\" was uploaded by an earlier window and its pixels let go; it draws as white.");
             }
 
-            var empty = new Slot(this, default, texture.Version, texture.Filter, texture.Repeat);
+            var empty = new Slot(this, default, texture.Version, texture.Filter, texture.Repeat, texture.Name);
             texture.BackendHandle = empty;
             slots.Add(empty);
             return empty;
@@ -194,7 +231,7 @@ internal sealed unsafe class TextureCache : IDisposable
             Log.Warn($"the texture \"{texture.Name}\" ({texture.Width} x {texture.Height}) could not be uploaded; it draws as white.");
         }
 
-        var slot = new Slot(this, native, texture.Version, texture.Filter, texture.Repeat) { Solid = AllOpaque(texture.Pixels) };
+        var slot = new Slot(this, native, texture.Version, texture.Filter, texture.Repeat, texture.Name) { Solid = AllOpaque(texture.Pixels) };
         if (native.Id != 0)
         {
             Apply(native, texture.Filter, texture.Repeat);
@@ -223,10 +260,19 @@ internal sealed unsafe class TextureCache : IDisposable
         return rgba.Length > 0;
     }
 
+    // Framebuffers get a colour texture only: nothing is drawn with a depth test, and a depth buffer beside a
+    // full-screen target cost as much again (under a software driver, in the process's own memory).
     private static RenderTexture2D CreateTarget(RenderTexture texture)
     {
         Rlgl.DrawRenderBatchActive();
-        var target = texture.Format == RenderTextureFormat.R8 ? TryCreateSingleChannel(texture.Width, texture.Height) : default;
+        var target = texture.Format == RenderTextureFormat.R8
+            ? TryCreateWithoutDepth(texture.Width, texture.Height, PixelFormat.UncompressedGrayscale)
+            : default;
+        if (target.Id == 0)
+        {
+            target = TryCreateWithoutDepth(texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        }
+
         if (target.Id == 0)
         {
             target = RL.LoadRenderTexture(texture.Width, texture.Height);
@@ -239,8 +285,11 @@ internal sealed unsafe class TextureCache : IDisposable
         return target;
     }
 
-    /// <summary>A one-channel (8-bit) framebuffer for masks, or an empty one when the driver cannot draw into it.</summary>
-    private static RenderTexture2D TryCreateSingleChannel(int width, int height)
+    /// <summary>
+    /// A framebuffer with a colour texture of <paramref name="format"/> (one-channel masks, RGBA), or an empty one when
+    /// the driver cannot draw into it.
+    /// </summary>
+    private static RenderTexture2D TryCreateWithoutDepth(int width, int height, PixelFormat format)
     {
         var fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0)
@@ -248,7 +297,7 @@ internal sealed unsafe class TextureCache : IDisposable
             return default;
         }
 
-        var tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedGrayscale, 1);
+        var tex = Rlgl.LoadTexture(null, width, height, format, 1);
         Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
         {
@@ -260,16 +309,18 @@ internal sealed unsafe class TextureCache : IDisposable
         return new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+            Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = format },
         };
     }
 
     // The library's own 1 x 1 white texture: it belongs to the library and is never freed here.
     private static uint WhiteId() => Rlgl.GetTextureIdDefault();
 
-    private sealed class Slot(TextureCache owner, Texture2D native, int version, EngineFilter filter, bool repeat)
+    private sealed class Slot(TextureCache owner, Texture2D native, int version, EngineFilter filter, bool repeat, string name)
     {
         public TextureCache Owner { get; } = owner;
+
+        public string Name { get; } = name;
 
         public Texture2D Native { get; } = native;
 
@@ -283,9 +334,11 @@ internal sealed unsafe class TextureCache : IDisposable
         public bool Solid { get; set; }
     }
 
-    private sealed class TargetSlot(TextureCache owner, RenderTexture2D native, EngineFilter filter, bool repeat)
+    private sealed class TargetSlot(TextureCache owner, RenderTexture2D native, EngineFilter filter, bool repeat, string name)
     {
         public TextureCache Owner { get; } = owner;
+
+        public string Name { get; } = name;
 
         public RenderTexture2D Native { get; } = native;
 
