@@ -134,11 +134,14 @@ public static partial class MonsterArt
 
         // The poses only read the shared parts (the tails are cached under their own lock), so they are posed
         // side by side; the sheet takes them in order, so it comes out the same however they were scheduled.
-        var posed = new (Painter Picture, Vector2 Pivot)[names.Count];
+        var posed = new (SheetPicture Picture, Vector2 Pivot)[names.Count];
         Parallel.For(0, names.Count, i =>
         {
             Pose pose = PoseOf(names[i]);
-            posed[i] = Crop(Compose(set, pose), pose.Settle);
+            var (picture, pivot) = Crop(Compose(set, pose), pose.Settle);
+
+            // Kept in the sheet's bytes from here: 45 cropped poses in floats were ~90 MB at once.
+            posed[i] = (picture.ToSheetPicture(), pivot);
             Interlocked.Increment(ref posedCount);
         });
         var sheet = new SpriteSheet("monster");

@@ -351,6 +351,45 @@ public sealed class Painter
         return bytes;
     }
 
+    /// <summary>
+    /// The picture as a sprite sheet holds it: the bytes that drawing it (<see cref="Draw"/>) into an empty picture
+    /// and then taking <see cref="ToRgba"/> of that give, to the bit, without the empty picture's floats.
+    /// </summary>
+    public SheetPicture ToSheetPicture()
+    {
+        var bytes = new byte[Width * Height * 4];
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            // Get, then Blend with full coverage over a transparent pixel, then ToRgba: step by step as those do.
+            var a = px[i + 3];
+            if (a <= 0f)
+            {
+                continue;
+            }
+
+            var c = new Color(px[i] / a, px[i + 1] / a, px[i + 2] / a, a);
+            if (!(c.A > 0f))
+            {
+                continue;
+            }
+
+            var blended = Math.Clamp(c.A * 1f, 0f, 1f);
+            var inv = 1f - blended;
+            var alpha = blended + (0f * inv);
+            if (alpha <= 0f)
+            {
+                continue;
+            }
+
+            bytes[i] = ToByte(((c.R * blended) + (0f * inv)) / alpha);
+            bytes[i + 1] = ToByte(((c.G * blended) + (0f * inv)) / alpha);
+            bytes[i + 2] = ToByte(((c.B * blended) + (0f * inv)) / alpha);
+            bytes[i + 3] = ToByte(alpha);
+        }
+
+        return new SheetPicture(Width, Height, bytes);
+    }
+
     public Texture ToTexture(string name, TextureFilter filter = TextureFilter.Bilinear) =>
         new(Width, Height, ToRgba(), name) { Filter = filter };
 

@@ -5,12 +5,14 @@ namespace Grumblok.Game.Content.Art;
 
 /// <summary>
 /// Packs pictures of one subject (the frames of an animation, the parts of a vehicle) into one texture, so they
-/// draw in one batch. Add pictures, then <see cref="Build"/> once; each added picture becomes a sprite.
+/// draw in one batch. Add pictures, then <see cref="Build"/> once; each added picture becomes a sprite. A picture is
+/// kept as the sheet's bytes from the moment it is added (a quarter of its painted floats), and the sheet is laid
+/// out in bytes: a large sheet never exists in floats.
 /// </summary>
 public sealed class SpriteSheet
 {
     private const int Padding = 2;
-    private readonly List<(Painter Picture, string Name, float Ppu, Vector2 Pivot)> pending = [];
+    private readonly List<(SheetPicture Picture, string Name, float Ppu, Vector2 Pivot)> pending = [];
     private readonly string name;
 
     public SpriteSheet(string name)
@@ -19,7 +21,11 @@ public sealed class SpriteSheet
     }
 
     /// <summary>Adds a picture; returns its index among the sprites <see cref="Build"/> makes.</summary>
-    public int Add(Painter picture, string spriteName, float pixelsPerUnit, Vector2 pivot)
+    public int Add(Painter picture, string spriteName, float pixelsPerUnit, Vector2 pivot) =>
+        Add(picture.ToSheetPicture(), spriteName, pixelsPerUnit, pivot);
+
+    /// <summary>Adds a picture already in the sheet's bytes (<see cref="Painter.ToSheetPicture"/>).</summary>
+    public int Add(SheetPicture picture, string spriteName, float pixelsPerUnit, Vector2 pivot)
     {
         pending.Add((picture, spriteName, pixelsPerUnit, pivot));
         return pending.Count - 1;
@@ -47,13 +53,18 @@ public sealed class SpriteSheet
         }
 
         var height = y + shelf + Padding;
-        var sheet = new Painter(Math.Max(1, width), Math.Max(1, height));
+        var sheetWidth = Math.Max(1, width);
+        var sheet = new byte[sheetWidth * Math.Max(1, height) * 4];
         for (var i = 0; i < pending.Count; i++)
         {
-            sheet.Draw(pending[i].Picture, places[i].X, places[i].Y);
+            var p = pending[i].Picture;
+            for (var row = 0; row < p.Height; row++)
+            {
+                p.Rgba.AsSpan(row * p.Width * 4, p.Width * 4).CopyTo(sheet.AsSpan((((places[i].Y + row) * sheetWidth) + places[i].X) * 4));
+            }
         }
 
-        var texture = sheet.ToTexture(name, filter);
+        var texture = new Texture(sheetWidth, Math.Max(1, height), sheet, name) { Filter = filter };
         var sprites = new Sprite[pending.Count];
         for (var i = 0; i < pending.Count; i++)
         {
@@ -64,3 +75,8 @@ public sealed class SpriteSheet
         return sprites;
     }
 }
+
+/// <summary>
+/// A picture as a sprite sheet holds it: straight-alpha RGBA8, exactly the bytes the sheet's texture gets at its place.
+/// </summary>
+public sealed record SheetPicture(int Width, int Height, byte[] Rgba);
