@@ -8,9 +8,30 @@ namespace Grumblok.Engine.Raylib;
 /// </summary>
 public static class DisplayCheck
 {
+    [ProcessWideCache("the display check begun at launch, taken by the window that opens next")]
+    private static Task<(bool Found, string Problem)>? begun;
+
+    /// <summary>
+    /// Starts the check on a worker thread (at launch, beside the other work before the window); the next
+    /// <see cref="TryFind(out string)"/> takes its answer instead of asking again.
+    /// </summary>
+    public static void Begin() => Volatile.Write(ref begun, Task.Run(() => (TryFind(Display(), WaylandDisplay(), out var problem), problem)));
+
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why, in one line.</summary>
-    public static bool TryFind(out string problem) =>
-        TryFind(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out problem);
+    public static bool TryFind(out string problem)
+    {
+        if (Interlocked.Exchange(ref begun, null) is { } early)
+        {
+            (var found, problem) = early.GetAwaiter().GetResult();
+            return found;
+        }
+
+        return TryFind(Display(), WaylandDisplay(), out problem);
+    }
+
+    private static string? Display() => Environment.GetEnvironmentVariable("DISPLAY");
+
+    private static string? WaylandDisplay() => Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
 
     /// <summary>The check with the environment given (tests pass their own).</summary>
     public static bool TryFind(string? display, string? waylandDisplay, out string problem)

@@ -58,6 +58,14 @@ internal static class Program
             return Benchmarks.Run(options.Bench, Console.Out, Console.Error);
         }
 
+        // The level files are read on a worker, and the display looked for, while the data folder and the window's
+        // set-up go on here: the first picture comes that much sooner. Both are still settled before any window opens.
+        var levelFiles = Task.Run(() => GameLevels.All.Length);
+        if (!options.Headless && options.Replay == null)
+        {
+            DisplayCheck.Begin();
+        }
+
         if (CheckFiles(options) is { } problem)
         {
             Console.Error.WriteLine($"grumblok: {problem}");
@@ -66,12 +74,13 @@ internal static class Program
 
         try
         {
-            // A broken level file stops the game here, with its message, before any window opens.
-            var levels = GameLevels.All.Length;
-            if (options.Level > levels)
+            // A window run settles the levels just before its window opens; the others at once.
+            if (options.Headless || options.Replay != null)
             {
-                Console.Error.WriteLine($"grumblok: --level {options.Level}: there is no such level (the levels are 1 to {levels})");
-                return 2;
+                if (CheckLevels(levelFiles, options) is { } code)
+                {
+                    return code;
+                }
             }
 
             // A run without a window never shows a pixel: the art keeps its sizes and lets its pixels go.
@@ -102,7 +111,7 @@ internal static class Program
             {
                 return options.Replay != null ? ReplayWindow.Run(options.Replay, WindowSettingsFor(options))
                     : options.Headless ? Guard(() => RunHeadless(options), options)
-                    : Guard(() => RunWindow(options), options);
+                    : Guard(() => RunWindow(options, levelFiles), options);
             }
             finally
             {
@@ -126,6 +135,22 @@ internal static class Program
             Console.Error.WriteLine($"GRUMBLOK stopped because of an error: {e}");
             return 1;
         }
+    }
+
+    /// <summary>
+    /// Waits for the level files: a broken one throws its <see cref="LevelFileException"/> (the game shows it and
+    /// stops); a --level past the last level is refused with exit code 2; null when the run can go on.
+    /// </summary>
+    private static int? CheckLevels(Task<int> levelFiles, Options options)
+    {
+        var levels = levelFiles.GetAwaiter().GetResult();
+        if (options.Level > levels)
+        {
+            Console.Error.WriteLine($"grumblok: --level {options.Level}: there is no such level (the levels are 1 to {levels})");
+            return 2;
+        }
+
+        return null;
     }
 
     /// <summary>What stops the run before it starts: a data folder that cannot be made, a sound file with no folder.</summary>
@@ -213,7 +238,7 @@ internal static class Program
         return ScriptResult(script);
     }
 
-    private static int RunWindow(Options options)
+    private static int RunWindow(Options options, Task<int> levelFiles)
     {
         var settings = WindowSettingsFor(options);
         var seed = options.Seed ?? Environment.TickCount;
@@ -255,6 +280,12 @@ internal static class Program
             autoPlayer = new AutoPlayer(options.Level ?? 1, options.Seed ?? HeadlessSeed);
             host.FilterInput = autoPlayer.Drive;
             host.AfterFrame += autoPlayer.Observe;
+        }
+
+        // The levels are settled last before the window opens (a broken file still stops the game without one).
+        if (CheckLevels(levelFiles, options) is { } refused)
+        {
+            return refused;
         }
 
         var code = host.Run(firstScene: 0);

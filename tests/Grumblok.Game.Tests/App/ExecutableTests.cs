@@ -39,6 +39,7 @@ public class ExecutableTests(ITestOutputHelper output) : IDisposable
         var cases = new (string[] Args, string Says)[]
         {
             (["--headless", "--frames", "5", "--level", "11", "--data-dir", dataDir], "the levels are 1 to 10"),
+            (["--frames", "5", "--level", "11", "--data-dir", dataDir], "the levels are 1 to 10"),
             (["--headless", "--frames", "5", "--audio-out", Path.Combine(dataDir, "no", "run.wav")], "does not exist"),
             (["--headless", "--frames", "5", "--data-dir", Path.Combine(file, "inside")], "cannot be made"),
             (["--headless", "--frames", "5", "--data-dir", "/proc/grumblok"], "cannot be made"),
