@@ -112,9 +112,12 @@ public static class ArtWarmup
 
         if (LaunchOptions.StartLevel is null)
         {
-            // The menu's city beside the intro: a player who taps the intro away gets the menu as soon as it is made.
+            // The intro's frames and the music first, as the first scene waits for them; the menu's city beside them
+            // (queued after them, so it does not hold them up): a player who taps the intro away gets the menu as soon
+            // as it is made.
+            var first = Task.WhenAll(Intro.Task, Music.Task);
             _ = Menu;
-            Task.WhenAll(Intro.Task, Music.Task).ContinueWith(done =>
+            first.ContinueWith(done =>
             {
                 SoundLibrary.Prepare();
                 _ = Level;
