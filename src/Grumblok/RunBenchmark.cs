@@ -18,14 +18,15 @@ internal static partial class RunBenchmark
     {
         void Line(FormattableString text) => output.WriteLine(text.ToString(CultureInfo.InvariantCulture));
 
-        Line($"runtime: .NET {Environment.Version}, tiered compilation {Setting("System.Runtime.TieredCompilation")}, call-counting delay {Setting("System.Runtime.TieredCompilation.CallCountingDelayMs")} ms, tiered PGO {Setting("System.Runtime.TieredPGO")}, server GC {Setting("System.GC.Server")}, {Environment.ProcessorCount} cores");
+        Line($"runtime: .NET {Environment.Version}, tiered compilation {Setting("System.Runtime.TieredCompilation")}, call-counting delay {Setting("System.Runtime.TieredCompilation.CallCountingDelayMs")} ms, tiered PGO {Setting("System.Runtime.TieredPGO")}, quick JIT for loops {Setting("System.Runtime.TieredCompilation.QuickJitForLoops")}, server GC {Setting("System.GC.Server")}, {Environment.ProcessorCount} cores");
         var rounds = new List<Round>();
         for (int i = 0; i < Rounds; i++)
         {
             string engine = Child("--bench engine");
 
             // The engine figure again under the runtime's own tiering, the floor the goals were first set against.
-            string engineDefault = Child("--bench engine", ("DOTNET_TC_CallCountingDelayMs", "100"));
+            string engineDefault = Child("--bench engine", ("DOTNET_TC_CallCountingDelayMs", "100"), ("DOTNET_TieredPGO", "1"),
+                ("DOTNET_TC_QuickJitForLoops", "1"));
             string run = Child("--headless --autoplay --level 10 --seconds 300 --seed 1");
             var r = new Round(
                 Number(engine, EngineFloor()),
