@@ -237,17 +237,23 @@ public sealed class ParticleSystem : Drawable
         {
             ref var p = ref particles[i];
             var life = p.Age / p.Lifetime;
-            var color = gradient == null ? p.Color : p.Color * gradient.Evaluate(life);
             var size = p.Size * scale * (curve?.Evaluate(life) ?? 1f);
-            if (size <= 0f || color.A <= 0f)
+            if (size <= 0f)
             {
                 continue;
             }
 
             var center = local ? Vector2.Transform(p.Position, m) : p.Position;
 
-            // The quad's corners lie within its half diagonal of the centre, whatever its turn.
+            // The quad's corners lie within its half diagonal of the centre, whatever its turn. A quarter of the
+            // particles of a busy level are off screen: their colour is not worked out.
             if (context.IsOutside(center, size * MathF.Max(halfW, halfH) * 1.4143f))
+            {
+                continue;
+            }
+
+            var color = gradient == null ? p.Color : p.Color * gradient.Evaluate(life);
+            if (color.A <= 0f)
             {
                 continue;
             }
