@@ -38,6 +38,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // Quads drawn without blending because they are opaque (see DrawQuad); GL blending is off while this is set.
     private bool solidRun;
     private const float SolidQuadArea = 256f * 256f;
+
+    // Quads smaller than this are drawn whole even where their picture has clear parts: a few more pixels cost less
+    // than more triangles.
+    private const float CutQuadArea = 96f * 96f;
     private Letterbox window = new(0f, 0f, 1f, 1f, 1f);
     private int windowWidth = 1;
     private int windowHeight = 1;
@@ -151,12 +155,48 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             SetSolidRun(solid);
         }
 
+        if (!solid && Cuttable(quad, texture, material) is { } pieces)
+        {
+            // Only the parts of the picture that can show: the rest would blend nothing into the target.
+            foreach (var piece in pieces)
+            {
+                if (VisiblePieces.Cut(quad, piece, texture.Width, texture.Height, out var part))
+                {
+                    if (Timer != null)
+                    {
+                        CountFill(part, texture, material, solid);
+                    }
+
+                    Emit(part, id);
+                }
+            }
+
+            return;
+        }
+
         if (Timer != null)
         {
             CountFill(quad, texture, material, solid);
         }
 
         Emit(quad, id);
+    }
+
+    // The pieces to draw a quad as, or null to draw it whole: an upright quad, large enough to be worth it, of a
+    // clamped picture with clear parts, drawn as "over" or added by a shader that keeps clear texels clear.
+    private static RectI[]? Cuttable(in Quad quad, Texture texture, Material? material)
+    {
+        if (texture.Repeat || TextureCache.Pieces(texture) is not { } pieces || !VisiblePieces.IsUpright(quad) || Area(quad) < CutQuadArea)
+        {
+            return null;
+        }
+
+        if (material != null && (material.Blend is not (EngineBlend.Alpha or EngineBlend.Additive) || !material.Shader.ClearWhereTextureClear))
+        {
+            return null;
+        }
+
+        return pieces;
     }
 
     public void Blit(Texture source, RenderTexture? destination, Material? material)

@@ -45,6 +45,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
             slot.Version = texture.Version;
             slot.Solid = AllOpaque(texture.Pixels);
+            slot.Pieces = slot.Solid ? null : PiecesOf(texture);
             texture.ReleasePixels();
         }
 
@@ -231,7 +232,8 @@ internal sealed unsafe class TextureCache : IDisposable
             Log.Warn($"the texture \"{texture.Name}\" ({texture.Width} x {texture.Height}) could not be uploaded; it draws as white.");
         }
 
-        var slot = new Slot(this, native, texture.Version, texture.Filter, texture.Repeat, texture.Name) { Solid = AllOpaque(texture.Pixels) };
+        var solid = AllOpaque(texture.Pixels);
+        var slot = new Slot(this, native, texture.Version, texture.Filter, texture.Repeat, texture.Name) { Solid = solid, Pieces = solid ? null : PiecesOf(texture) };
         if (native.Id != 0)
         {
             Apply(native, texture.Filter, texture.Repeat);
@@ -245,6 +247,16 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>True when a texture was uploaded with every pixel fully opaque (render textures: false).</summary>
     public static bool IsSolid(Texture texture) => texture.BackendHandle is Slot { Solid: true };
+
+    /// <summary>
+    /// The parts of a texture that can show, as uploaded (see <see cref="VisiblePieces"/>); null when it is to be
+    /// drawn whole (solid, small, not worth cutting, or a render texture).
+    /// </summary>
+    public static RectI[]? Pieces(Texture texture) => texture.BackendHandle is Slot slot ? slot.Pieces : null;
+
+    // Only pictures big enough that their clear parts cost something when drawn large.
+    private static RectI[]? PiecesOf(Texture texture) =>
+        texture.Width >= 32 && texture.Height >= 32 ? VisiblePieces.Find(texture.Pixels, texture.Width, texture.Height) : null;
 
     // RGBA bytes: every fourth is an alpha.
     private static bool AllOpaque(byte[] rgba)
@@ -332,6 +344,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
         /// <summary>Every pixel fully opaque (as last uploaded).</summary>
         public bool Solid { get; set; }
+
+        /// <summary>The parts that can show (as last uploaded), or null to draw it whole.</summary>
+        public RectI[]? Pieces { get; set; }
     }
 
     private sealed class TargetSlot(TextureCache owner, RenderTexture2D native, EngineFilter filter, bool repeat, string name)

@@ -157,6 +157,12 @@ internal static class ReplayWindow
 
         var code = host.Run(first);
         player.Detach();
+        if (host.PassTimer != null)
+        {
+            // The same frames every time: --frame-stats over a replay compares the fill of two builds like for like.
+            Console.WriteLine(host.PassTimer.Summary());
+        }
+
         Console.WriteLine(player.Observer.Summary.ToString());
         Console.WriteLine(player.FramesPlayed < replay.FrameCount
             ? $"replay: stopped after {player.FramesPlayed} of {replay.FrameCount} frames"

@@ -21,7 +21,7 @@ public static class BlendMaterials
         """;
 
     /// <summary>Draw with additive blending (source times its alpha, added to the target).</summary>
-    public static Material Additive { get; } = new(new Shader("additive", PassThrough), "additive");
+    public static Material Additive { get; } = new(new Shader("additive", PassThrough) { ClearWhereTextureClear = true }, "additive");
 
     /// <summary>The material standing for a blend mode (null: ordinary drawing).</summary>
     public static Material? For(BlendMode mode) => mode == BlendMode.Additive ? Additive : null;

@@ -17,6 +17,13 @@ public sealed class Shader
     /// <summary>Null: the backend's default vertex shader.</summary>
     public string? VertexSource { get; }
 
+    /// <summary>
+    /// True when the shader's alpha is nil wherever its main texture's is ("texture0" times colours, the way the
+    /// plain pass draws), whatever else it reads: drawn as "over" or added, such a pixel leaves the target as it was,
+    /// so a backend may leave the clear parts of its quads undrawn.
+    /// </summary>
+    public bool ClearWhereTextureClear { get; init; }
+
     /// <summary>The backend's handle for the compiled program.</summary>
     public object? BackendHandle { get; set; }
 

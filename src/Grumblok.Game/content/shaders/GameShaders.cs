@@ -14,13 +14,13 @@ public static class GameShaders
 {
     private static readonly Lazy<Shader> SkyShader = new(() => Load("sky", "sky.glsl"));
     private static readonly Lazy<Shader> SkyStillShader = new(() => Load("sky still", "skystill.glsl"));
-    private static readonly Lazy<Shader> CloudsShader = new(() => Load("clouds", "clouds.glsl"));
-    private static readonly Lazy<Shader> WorldLitShader = new(() => Load("world lit", "worldlit.glsl"));
+    private static readonly Lazy<Shader> CloudsShader = new(() => Load("clouds", "clouds.glsl", clearWhereTextureClear: true));
+    private static readonly Lazy<Shader> WorldLitShader = new(() => Load("world lit", "worldlit.glsl", clearWhereTextureClear: true));
     private static readonly Lazy<Shader> FogShader = new(() => Load("fog", "fog.glsl"));
     private static readonly Lazy<Shader> FogCompositeShader = new(() => Load("fog composite", "fogcomposite.glsl"));
     private static readonly Lazy<Shader> FogOverlayShader = new(() => Load("fog overlay", "fogoverlay.glsl"));
     private static readonly Lazy<Shader> PixelateShader = new(() => Load("pixelate", "pixelate.glsl"));
-    private static readonly Lazy<Shader> HazeShader = new(() => Load("heat haze", "haze.glsl", "haze.vert.glsl"));
+    private static readonly Lazy<Shader> HazeShader = new(() => Load("heat haze", "haze.glsl", "haze.vert.glsl", clearWhereTextureClear: true));
 
     /// <summary>Two sky backgrounds blended by "_Blend".</summary>
     public static Shader Sky => SkyShader.Value;
@@ -59,6 +59,8 @@ public static class GameShaders
         return reader.ReadToEnd();
     }
 
-    private static Shader Load(string name, string fragmentFile, string? vertexFile = null) =>
-        new(name, Source(fragmentFile), vertexFile == null ? null : Source(vertexFile));
+    // The clouds, the city and the haze give nil alpha wherever their texture is clear (see
+    // Shader.ClearWhereTextureClear); keep it so when editing them.
+    private static Shader Load(string name, string fragmentFile, string? vertexFile = null, bool clearWhereTextureClear = false) =>
+        new(name, Source(fragmentFile), vertexFile == null ? null : Source(vertexFile)) { ClearWhereTextureClear = clearWhereTextureClear };
 }
