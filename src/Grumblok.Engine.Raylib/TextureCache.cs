@@ -254,9 +254,12 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public static RectI[]? Pieces(Texture texture) => texture.BackendHandle is Slot slot ? slot.Pieces : null;
 
-    // Only pictures big enough that their clear parts cost something when drawn large.
+    // Only pictures big enough that their clear parts cost something when drawn large. Big sheets are left whole:
+    // their frames stand side by side, so bands through them save little, and looking costs time at upload.
     private static RectI[]? PiecesOf(Texture texture) =>
-        texture.Width >= 32 && texture.Height >= 32 ? VisiblePieces.Find(texture.Pixels, texture.Width, texture.Height) : null;
+        texture.Width >= 32 && texture.Height >= 32 && (long)texture.Width * texture.Height <= 4L << 20
+            ? VisiblePieces.Find(texture.Pixels, texture.Width, texture.Height)
+            : null;
 
     // RGBA bytes: every fourth is an alpha.
     private static bool AllOpaque(byte[] rgba)
