@@ -239,4 +239,47 @@ public sealed class GameUITests : GameUITestBase
         Assert.False(PauseManager.GamePaused);
         Assert.False(Named("Backdrop").ActiveSelf);
     }
+
+    [Fact]
+    public void A_run_again_builds_the_interface_afresh_over_the_controllers_of_the_first_and_its_panels_still_play()
+    {
+        LoadGame(level: 3);
+        Dictionary<string, AnimatorController?> first = Controllers();
+
+        Host.LoadScene(Content.GameScene.Name);
+        Host.Step();
+
+        Dictionary<string, AnimatorController?> again = Controllers();
+        Assert.Equal(first.Keys.Order(), again.Keys.Order());
+        Assert.All(first, pair => Assert.Same(pair.Value, again[pair.Key]));
+        StartRun();
+        Press(UI.PauseButton!);
+        Host.RunFor(1f);
+        Assert.True(PauseManager.GamePaused);
+        Assert.Equal("Shown", StateOf(Animator(Named("DropDown"))));
+    }
+
+    // Every animator of the interface by its place in the tree.
+    private Dictionary<string, AnimatorController?> Controllers()
+    {
+        var found = new Dictionary<string, AnimatorController?>();
+        void Walk(SceneObject obj, string path)
+        {
+            for (int i = 0; i < obj.ChildCount; i++)
+            {
+                SceneObject child = obj.GetChild(i);
+                string at = path + "/" + i + child.Name;
+                if (child.GetComponent<Animator>() is { } animator)
+                {
+                    found[at] = animator.Controller;
+                }
+
+                Walk(child, at);
+            }
+        }
+
+        Walk(UI.SceneObject, UI.SceneObject.Name);
+        Assert.NotEmpty(found);
+        return found;
+    }
 }

@@ -30,6 +30,25 @@ public static class GameCanvas
     /// <summary>The fire area's left edge as a fraction of the screen width (the camera's x is always 0).</summary>
     public static float FireAreaLeft => (FireAreaWorldX + ViewHalfWidth) / (2f * ViewHalfWidth);
 
+    // The canvas is built again for every run of a level (a retry, a continue): its controllers are the same fixed
+    // definitions each time, over the same painted art, so each is made once and shared by every build.
+    [ProcessWideCache("the interface's animator controllers, made once")]
+    private static readonly Dictionary<string, AnimatorController> Controllers = [];
+
+    private static AnimatorController Once(string key, Func<AnimatorController> make)
+    {
+        lock (Controllers)
+        {
+            if (!Controllers.TryGetValue(key, out AnimatorController? made))
+            {
+                made = make();
+                Controllers[key] = made;
+            }
+
+            return made;
+        }
+    }
+
     /// <summary>Builds the canvas with its components wired (a detached root for the scene builder).</summary>
     public static SceneObject Build()
     {
@@ -151,7 +170,7 @@ public static class GameCanvas
         popupText.Text = "COMPLETED:";
         popup.SceneObject.AddComponent<AnimationSound>().clip = GameSounds.MissionComplete;
         var away = new Vector2(0f, 340f);
-        Animate(popup.SceneObject, AnimatorController.Define("Mission pop-up")
+        Animate(popup.SceneObject, Once("Mission pop-up", () => AnimatorController.Define("Mission pop-up")
             .Trigger("Show")
             .State("Hidden", new AnimationClip("pop-up hidden", 0.1f).Position("", (0f, away)), loop: true)
             .State("Pop", new AnimationClip("pop-up")
@@ -161,14 +180,14 @@ public static class GameCanvas
                 .Event(0.05f, nameof(AnimationSound.PlaySound)))
             .FromAnyState("Pop").When("Show").CanTransitionToSelf()
             .Transition("Pop", "Hidden").ExitTime(1f)
-            .Build());
+            .Build()));
         hud.popupText = popupText;
 
         // The level-completed caption bursts in and then throbs until the scene ends.
         UIRect caption = Rect("LevelCompleted", hudObj, Center, new Vector2(0f, 250f), new Vector2(1500f, 220f));
         ShadowedText("LevelCompletedText", caption.SceneObject, "LEVEL COMPLETED!", 132f, Palette.Accent, TextAnchor.MiddleCenter, Center,
             Vector2.Zero, new Vector2(1500f, 220f));
-        Animate(caption.SceneObject, AnimatorController.Define("Level completed")
+        Animate(caption.SceneObject, Once("Level completed", () => AnimatorController.Define("Level completed")
             .State("Burst", new AnimationClip("caption burst")
                 .Scale("", Interpolation.Smooth, (0f, new Vector2(0.2f, 0.2f)), (0.35f, new Vector2(1.2f, 1.2f)), (0.55f, new Vector2(0.95f, 0.95f)),
                     (0.7f, Vector2.One))
@@ -176,7 +195,7 @@ public static class GameCanvas
             .State("Throb", new AnimationClip("caption throb")
                 .Scale("", Interpolation.Smooth, (0f, Vector2.One), (0.6f, new Vector2(1.06f, 1.06f)), (1.2f, Vector2.One)), loop: true)
             .Transition("Burst", "Throb").ExitTime(1f)
-            .Build());
+            .Build()));
         caption.SceneObject.SetActive(false);
         hud.levelCompletedTextGO = caption.SceneObject;
         return hud;
@@ -215,15 +234,20 @@ public static class GameCanvas
             new Vector2(0f, 5f), new Vector2(390f, 60f));
         signText.Wrap = false;
         Hint(sign.SceneObject, signText, ControlAction.Confirm, "TAP TO CONTINUE", string.Empty, "TO CONTINUE");
-        Animate(sign.SceneObject, AnimatorController.Define("Continue sign")
+        Animate(sign.SceneObject, Once("Continue sign", () => AnimatorController.Define("Continue sign")
             .State("Bob", new AnimationClip("continue bob", 0.9f)
                 .Position("", Interpolation.Smooth, (0f, Vector2.Zero), (0.45f, new Vector2(0f, -10f)), (0.9f, Vector2.Zero)), loop: true)
-            .Build());
+            .Build()));
         sign.SceneObject.SetActive(false);
         continueSign = sign.SceneObject;
 
-        // Slides in from the right with his bubble popping open; talks by swapping mouth pictures with a nod; blinks
-        // now and then while he waits.
+        return Animate(professor.SceneObject, Once("Professor", () => ProfessorController(frames)));
+    }
+
+    // Slides in from the right with his bubble popping open; talks by swapping mouth pictures with a nod; blinks now
+    // and then while he waits.
+    private static AnimatorController ProfessorController(IReadOnlyList<Sprite> frames)
+    {
         var away = new Vector2(1700f, 0f);
         var hidden = new AnimationClip("professor hidden", 0.1f)
             .Position("", (0f, away))
@@ -247,7 +271,7 @@ public static class GameCanvas
             .Position("", Interpolation.Smooth, (0f, Vector2.Zero), (0.2f, new Vector2(-30f, 0f)), (0.6f, away))
             .Active("Body", (0f, true), (0.6f, false))
             .Active("Bubble", (0f, true), (0.6f, false));
-        var controller = AnimatorController.Define("Professor")
+        return AnimatorController.Define("Professor")
             .Trigger("Show").Trigger("Hide").Bool("IsTalking")
             .State("Hidden", hidden, loop: true)
             .State("Entering", entering)
@@ -264,7 +288,6 @@ public static class GameCanvas
             .Transition("Leaving", "Entering").When("Show")
             .Transition("Leaving", "Hidden").ExitTime(1f)
             .Build();
-        return Animate(professor.SceneObject, controller);
     }
 
     private static SceneObject Hand(SceneObject root)
@@ -275,13 +298,13 @@ public static class GameCanvas
         Picture("Hand", hand.SceneObject, UIArt.Hand, Bottom, new Vector2(14f, 90f), new Vector2(220f, 220f));
         ShadowedText("TapText", hand.SceneObject, "TAP!", 76f, Palette.Accent, TextAnchor.MiddleCenter, Top, new Vector2(0f, 0f),
             new Vector2(340f, 100f));
-        Animate(hand.SceneObject, AnimatorController.Define("Pointing hand")
+        Animate(hand.SceneObject, Once("Pointing hand", () => AnimatorController.Define("Pointing hand")
             .State("Tap", new AnimationClip("hand tap", 0.9f)
                 .Position("Hand", Interpolation.Smooth, (0f, new Vector2(0f, 40f)), (0.35f, Vector2.Zero), (0.45f, Vector2.Zero), (0.9f, new Vector2(0f, 40f)))
                 .Scale("Ring", (0f, new Vector2(0.3f, 0.3f)), (0.35f, new Vector2(0.3f, 0.3f)), (0.9f, new Vector2(1.3f, 1.3f)))
                 .Alpha("Ring", (0f, 0f), (0.35f, 1f), (0.9f, 0f))
                 .Scale("TapTextBox", Interpolation.Smooth, (0f, Vector2.One), (0.35f, new Vector2(1.12f, 1.12f)), (0.9f, Vector2.One)), loop: true)
-            .Build());
+            .Build()));
         hand.SceneObject.SetActive(false);
         return hand.SceneObject;
     }
@@ -314,7 +337,7 @@ public static class GameCanvas
         settings.recordOrMissionsButton = Tab(dropDown.SceneObject, "MissionsTab", "MISSIONS", UIIcon.List, 1, UIArt.Purple);
         settings.upgradesButton = Tab(dropDown.SceneObject, "UpgradesTab", "UPGRADES", UIIcon.Cart, 2, UIArt.Purple, "UpgradesText");
         settings.aboutButton = Tab(dropDown.SceneObject, "HomeTab", "HOME", UIIcon.Home, 3, UIArt.Red);
-        dropDownAnimator = Animate(dropDown.SceneObject, SlidingPanel("Drop-down", new Vector2(0f, 900f), 0.4f));
+        dropDownAnimator = Animate(dropDown.SceneObject, Once("Drop-down", () => SlidingPanel("Drop-down", new Vector2(0f, 900f), 0.4f)));
 
         // The settings tab: music and sound sliders, stored at every move.
         Image tab = Sliced("SettingsPanel", menu, UIArt.Panel, Center, new Vector2(-170f, -50f), new Vector2(860f, 620f));
@@ -325,11 +348,11 @@ public static class GameCanvas
         settings.sfxSlider = VolumeRow(tab.SceneObject, "Sound", "SOUND", UIIcon.Speaker, -50f);
         settings.closeButtons = [RecordsTemplates.CloseButton(tab.SceneObject)];
         ControlsTemplates.AddTo(tab.SceneObject, menu);
-        settings.settingsAnimator = Animate(tab.SceneObject, SlidingPanel(tab.SceneObject, "Settings tab", new Vector2(0f, -1150f)));
+        settings.settingsAnimator = Animate(tab.SceneObject, Once("Settings tab", () => SlidingPanel(tab.SceneObject, "Settings tab", new Vector2(0f, -1150f))));
 
         MenuScene.UpgradesHint(menu, settings.upgradesButton, new Vector2(-464f, -538f));
         var none = new SceneObject("NoTab", menu);
-        settings.dummyAnimator = Animate(none, Dummy());
+        settings.dummyAnimator = Animate(none, Once("No tab", Dummy));
         return settings;
     }
 
@@ -368,7 +391,7 @@ public static class GameCanvas
             UIIcon.Play), order: 2);
 
         // The start button goes for good once the run starts; the missions tab of the pause menu shows the list only.
-        Animate(obj, SlidingPanel(obj, "Missions panel", new Vector2(0f, 1150f), 0.5f, "StartButton"));
+        Animate(obj, Once("Missions panel", () => SlidingPanel(obj, "Missions panel", new Vector2(0f, 1150f), 0.5f, "StartButton")));
         return obj;
     }
 
@@ -392,7 +415,7 @@ public static class GameCanvas
             var landing = star.SceneObject.AddComponent<StarLevelComplete>();
             landing.starsParticles = StarSparkles;
             landing.coinClip = GameSounds.Star;
-            animators[i] = Animate(star.SceneObject, StarController());
+            animators[i] = Animate(star.SceneObject, Once("Win star", StarController));
         }
 
         panel.starsAnimator = animators;
@@ -410,7 +433,7 @@ public static class GameCanvas
     {
         RecordsBoard board = RecordsTemplates.Board(root, Vector2.Zero, out Button close);
         board.closeButton = close;
-        board.animator = Animate(board.SceneObject, SlidingPanel(board.SceneObject, "Records board", new Vector2(0f, -1250f)));
+        board.animator = Animate(board.SceneObject, Once("Records board", () => SlidingPanel(board.SceneObject, "Records board", new Vector2(0f, -1250f))));
         return board;
     }
 
@@ -468,6 +491,13 @@ public static class GameCanvas
         panel.levelText = Text("LevelText", window.SceneObject, "LEVEL 1", 44f, LightText, TextAnchor.MiddleCenter, Top, new Vector2(0f, -96f),
             new Vector2(600f, 60f));
 
+        dim.Color = Palette.Ink.WithAlpha(0f);
+        panel.animator = Animate(panelObj, Once("End panel " + title, () => EndWindowController(title, panel is LostPanel)));
+        return window;
+    }
+
+    private static AnimatorController EndWindowController(string title, bool lost)
+    {
         var away = new Vector2(0f, -1300f);
         var hidden = new AnimationClip("end panel hidden", 0.1f).Position("Window", (0f, away)).Alpha("Dim", (0f, 0f));
         var showing = new AnimationClip("end panel showing")
@@ -477,14 +507,12 @@ public static class GameCanvas
         var hiding = new AnimationClip("end panel hiding")
             .Position("Window", Interpolation.Smooth, (0f, Vector2.Zero), (0.12f, new Vector2(0f, 30f)), (0.45f, away))
             .Alpha("Dim", (0f, 0.6f), (0.45f, 0f));
-        if (panel is LostPanel)
+        if (lost)
         {
             hiding.Event(0.45f, nameof(Brontar.UI.LostPanel.DisablePanel));
         }
 
-        dim.Color = Palette.Ink.WithAlpha(0f);
-        panel.animator = Animate(panelObj, ShowHide(title, hidden, showing, shown, hiding));
-        return window;
+        return ShowHide(title, hidden, showing, shown, hiding);
     }
 
     private static void ProgressRow(FinalPanelBase panel, SceneObject window, Vector2 at)
