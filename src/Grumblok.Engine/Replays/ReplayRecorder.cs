@@ -15,6 +15,14 @@ public sealed class ReplayRecorder
 
     private const int ChunkBytes = 64 << 10;
 
+    // Most frame buffers kept for the next recording: a recording uses two, a third while one is being compressed.
+    private const int SpareKept = 4;
+
+    // The frame buffers of finished recordings, for the next one: a retry starts recording without making new ones.
+    // Only the part a recording writes is ever read, so what an earlier one left in a buffer does not matter.
+    [ProcessWideCache("spare frame buffers; their contents are never read")]
+    private static readonly ConcurrentQueue<byte[]> Spare = new();
+
     private readonly byte[] start;
     private readonly FrameCodec codec;
     private readonly ConcurrentQueue<byte[]> free = new();
@@ -32,8 +40,8 @@ public sealed class ReplayRecorder
         this.start = ReplayFile.EncodeStart(start);
         codec = new FrameCodec(start.Engine.Input);
         deflate = new DeflateStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true);
-        chunk = new byte[ChunkBytes];
-        free.Enqueue(new byte[ChunkBytes]);
+        chunk = TakeBuffer();
+        free.Enqueue(TakeBuffer());
     }
 
     public ReplayStart Start { get; }
@@ -103,6 +111,7 @@ public sealed class ReplayRecorder
                 deflate.Dispose();
                 var bytes = ReplayFile.Compose(start, frames, raw, compressed.GetBuffer().AsSpan(0, (int)compressed.Length), end, summary, rank);
                 deliver(bytes);
+                GiveBuffersBack();
                 done.SetResult();
             }
             catch (Exception e)
@@ -131,7 +140,29 @@ public sealed class ReplayRecorder
             deflate.Write(full, 0, n);
             free.Enqueue(full);
         });
-        chunk = free.TryDequeue(out var next) ? next : new byte[ChunkBytes];
+        chunk = free.TryDequeue(out var next) ? next : TakeBuffer();
         used = 0;
+    }
+
+    private static byte[] TakeBuffer() => Spare.TryDequeue(out var spare) ? spare : new byte[ChunkBytes];
+
+    // On the replay thread, once the file is composed: every write before it has put its buffer back in the free queue,
+    // and the frame loop no longer writes to this recording.
+    private void GiveBuffersBack()
+    {
+        while (free.TryDequeue(out var buffer))
+        {
+            Keep(buffer);
+        }
+
+        Keep(chunk);
+    }
+
+    private static void Keep(byte[] buffer)
+    {
+        if (Spare.Count < SpareKept)
+        {
+            Spare.Enqueue(buffer);
+        }
     }
 }

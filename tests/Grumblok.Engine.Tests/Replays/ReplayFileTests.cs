@@ -86,6 +86,18 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void A_recording_after_others_writes_the_same_file_whatever_they_left_in_the_buffers_it_takes_over()
+    {
+        var first = Record(Start(), 300);
+        for (var i = 0; i < 3; i++)
+        {
+            Record(Start(Pressing(i)), 20_000);
+        }
+
+        Assert.Equal(first, Record(Start(), 300));
+    }
+
+    [Fact]
     public void Every_field_of_the_input_goes_through_the_frame_codec()
     {
         // Each field set on its own, so a field the codec dropped would show up as that frame coming back empty.
