@@ -4,10 +4,21 @@ namespace Grumblok.Engine;
 [EngineState]
 internal static class DelayedCalls
 {
-    private static readonly List<Entry> Entries = [];
+    private static readonly List<Entry> Entries = new(256);
 
-    public static void Add(Component owner, Action action, float seconds, float interval) =>
-        Entries.Add(new Entry(owner, action, Time.ElapsedTimeExact + Math.Max(seconds, 0f), interval));
+    // Entries of calls that are over, for the next ones: a call asked for during play makes no entry of its own.
+    private static readonly Stack<Entry> Spare = new(256);
+
+    public static void Add(Component owner, Action action, float seconds, float interval)
+    {
+        var e = Spare.Count > 0 ? Spare.Pop() : new Entry();
+        e.Owner = owner;
+        e.Action = action;
+        e.Due = Time.ElapsedTimeExact + Math.Max(seconds, 0f);
+        e.Interval = interval;
+        e.Cancelled = false;
+        Entries.Add(e);
+    }
 
     public static void Cancel(Component owner, Action? action)
     {
@@ -63,20 +74,41 @@ internal static class DelayedCalls
             }
         }
 
-        Entries.RemoveAll(static e => e.Cancelled);
+        // Keep the live entries in order; the others go back for reuse, letting go of what they held.
+        var kept = 0;
+        for (var i = 0; i < Entries.Count; i++)
+        {
+            var e = Entries[i];
+            if (e.Cancelled)
+            {
+                e.Owner = null!;
+                e.Action = null!;
+                Spare.Push(e);
+            }
+            else
+            {
+                Entries[kept++] = e;
+            }
+        }
+
+        Entries.RemoveRange(kept, Entries.Count - kept);
     }
 
-    public static void Reset() => Entries.Clear();
-
-    private sealed class Entry(Component owner, Action action, double due, float interval)
+    public static void Reset()
     {
-        public Component Owner { get; } = owner;
+        Entries.Clear();
+        Spare.Clear();
+    }
 
-        public Action Action { get; } = action;
+    private sealed class Entry
+    {
+        public Component Owner { get; set; } = null!;
 
-        public double Due { get; set; } = due;
+        public Action Action { get; set; } = null!;
 
-        public float Interval { get; } = interval;
+        public double Due { get; set; }
+
+        public float Interval { get; set; }
 
         public bool Cancelled { get; set; }
     }

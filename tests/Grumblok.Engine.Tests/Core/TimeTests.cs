@@ -242,6 +242,15 @@ public class TimeTests : IDisposable
         World.Destroy(doomed.SceneObject);
         host.RunFor(1f);
         Assert.Equal(0, hits);
+
+        // Calls asked for after those are over take their places: each runs once, at its own time.
+        var later = 0;
+        r.CallLater(() => later++, 0.3f);
+        r.CallLater(() => later += 10, 0.6f);
+        host.RunFor(0.45f);
+        Assert.Equal(1, later);
+        host.RunFor(0.3f);
+        Assert.Equal(11, later);
     }
 
     [Fact]
