@@ -306,6 +306,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Timer?.Lap("screen");
     }
 
+    /// <summary>
+    /// Puts every texture made so far that has not been drawn yet on the GPU (a scene's pictures, while it loads);
+    /// <paramref name="released"/> hears the bytes of pixels each let go. Between frames only.
+    /// </summary>
+    public void UploadWaiting(Action<long> released)
+    {
+        textures.UploadWaiting(released);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     public void Dispose()
     {
         if (disposed)

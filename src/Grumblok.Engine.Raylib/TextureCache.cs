@@ -103,6 +103,28 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Uploads every texture made since the last call that is not on the GPU yet (see <see cref="Texture.TrackWaiting"/>),
+    /// telling <paramref name="released"/> how many bytes of pixels each let go.
+    /// </summary>
+    public void UploadWaiting(Action<long> released)
+    {
+        while (Texture.TryTakeWaiting(out var t))
+        {
+            if (t == null || t.PixelsReleased || t.IsFreed || (t.BackendHandle is Slot slot && slot.Owner == this))
+            {
+                continue;
+            }
+
+            long bytes = t.Pixels.Length;
+            _ = Id(t);
+            if (t.PixelsReleased)
+            {
+                released(bytes);
+            }
+        }
+    }
+
     /// <summary>Frees the framebuffers of render textures the engine released, and the textures it let go.</summary>
     public void FreeReleased()
     {

@@ -34,6 +34,7 @@ public sealed class WindowHost
     public WindowHost(WindowSettings settings, int seed, string? dataDir = null)
     {
         this.settings = settings;
+        Texture.TrackWaiting = true;
         GameLoop.ResetEngine(seed);
         Time.ClockAtStart = DateTime.Now;
         AppPaths.Configure(dataDir);
@@ -291,7 +292,7 @@ public sealed class WindowHost
             Shown();
             PassTimer?.Lap("swap");
             PassTimer?.EndFrame();
-            CollectAfterLoad();
+            CollectAfterLoad(renderer);
             AfterFrame?.Invoke();
 
             var now = clock.Elapsed.TotalSeconds;
@@ -352,12 +353,16 @@ public sealed class WindowHost
         }
     }
 
-    // Once a newly loaded scene has drawn its first frame, its pictures are on the GPU and their pixels let go, and
-    // the painting or the cache reads that made them are over: what they leave behind is on the large-object heap,
-    // which only a full collection empties. One full, compacting collection then, as the scene comes up, rather than
-    // holding the leftovers until the heap happens to collect them, and the room it frees is given back to the system
-    // (a game that allocates nothing per frame would otherwise keep it committed for the whole run).
-    private void CollectAfterLoad()
+    // A newly loaded scene is collected for as it is built, before its first frame: what the scene before it left and
+    // what painting or reading its art left is given back before that frame puts the scene's pictures on the GPU (the
+    // two together made the run's highest mark). Once it has drawn that frame, every other picture made so far goes
+    // on the GPU too (the traffic, the boss, the panels: uploaded at their first sight, their pixels were held until
+    // then and left on the large-object heap after, the footprint climbing through the run), collecting as the
+    // pixels let go pile up and once at the end. The pixels let go are on the large-object heap, which only a full
+    // collection empties; these are full, compacting collections that give the room back to the system (a game that
+    // allocates nothing per frame would otherwise keep it committed for the whole run), in the scene's loading, not
+    // in its play.
+    private void CollectAfterLoad(RaylibRenderer renderer)
     {
         if (!sceneLoaded)
         {
@@ -365,11 +370,36 @@ public sealed class WindowHost
         }
 
         sceneLoaded = false;
+        CollectAll();
+        long pending = 0;
+        renderer.UploadWaiting(bytes =>
+        {
+            pending += bytes;
+            if (pending >= CollectEveryReleasedBytes)
+            {
+                pending = 0;
+                CollectAll();
+            }
+        });
+        if (pending > 0)
+        {
+            CollectAll();
+        }
+    }
+
+    private const long CollectEveryReleasedBytes = 24L * 1024 * 1024;
+
+    private static void CollectAll()
+    {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    private void NoteLoad(SceneInfo scene, LoadMode mode) => sceneLoaded = true;
+    private void NoteLoad(SceneInfo scene, LoadMode mode)
+    {
+        sceneLoaded = true;
+        CollectAll();
+    }
 
     private void Shown()
     {

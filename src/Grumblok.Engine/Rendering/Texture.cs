@@ -32,6 +32,39 @@ public class Texture
         Height = height;
         Name = name;
         Pixels = rgba ?? new byte[width * height * 4];
+        if (TrackWaiting && GetType() == typeof(Texture))
+        {
+            Waiting.Enqueue(new WeakReference<Texture>(this));
+        }
+    }
+
+    /// <summary>
+    /// True in a window run: every texture made is noted, so the window backend can put the ones not drawn yet on the
+    /// GPU while a scene loads (<see cref="TryTakeWaiting"/>) rather than holding their pixels until their first
+    /// draw in the middle of play. Set once by the window host before any art is made; never in headless runs.
+    /// </summary>
+    [ProcessWideCache("the window host's choice, made once at start")]
+    public static bool TrackWaiting { get; set; }
+
+    [ProcessWideCache("textures made in a window run that the backend has not looked at yet")]
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<WeakReference<Texture>> Waiting = new();
+
+    /// <summary>
+    /// Takes the next texture made since the last call that is still alive (with <see cref="TrackWaiting"/>; any
+    /// thread may make textures meanwhile).
+    /// </summary>
+    public static bool TryTakeWaiting(out Texture? texture)
+    {
+        while (Waiting.TryDequeue(out var weak))
+        {
+            if (weak.TryGetTarget(out texture))
+            {
+                return true;
+            }
+        }
+
+        texture = null;
+        return false;
     }
 
     /// <summary>

@@ -36,4 +36,38 @@ public class ReleasedTextureTests
         Assert.True(t.IsFreed);
         Assert.Null(t.BackendHandle);
     }
+
+    [Fact]
+    public void A_window_run_notes_every_texture_made_once_so_the_backend_can_upload_it_while_a_scene_loads()
+    {
+        Drain();
+        Texture.TrackWaiting = true;
+        try
+        {
+            var a = new Texture(2, 2, null, "a");
+            var rt = new RenderTexture(8, 8);
+            var b = new Texture(3, 1, null, "b");
+            Assert.Equal([a, b], Drain());
+            Assert.Empty(Drain());
+            rt.Release();
+        }
+        finally
+        {
+            Texture.TrackWaiting = false;
+        }
+
+        _ = new Texture(2, 2, null, "made in a run without a window");
+        Assert.Empty(Drain());
+    }
+
+    private static List<Texture> Drain()
+    {
+        var taken = new List<Texture>();
+        while (Texture.TryTakeWaiting(out var t))
+        {
+            taken.Add(t!);
+        }
+
+        return taken;
+    }
 }
