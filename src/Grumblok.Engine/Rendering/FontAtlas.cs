@@ -52,8 +52,22 @@ public sealed class FontAtlas
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>RGBA8, rows from the top down; colour is white everywhere so filtering never darkens edges.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>
+    /// RGBA8, rows from the top down; colour is white everywhere so filtering never darkens edges. Empty once handed
+    /// to a texture (<see cref="HandOverPixels"/>).
+    /// </summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>
+    /// Gives the pixels to the texture made from them and keeps none here (the metrics stay): a texture lets its
+    /// pixels go once they are on the GPU, and an atlas still holding them kept them in memory for the whole run.
+    /// </summary>
+    public byte[] HandOverPixels()
+    {
+        var pixels = Pixels;
+        Pixels = [];
+        return pixels;
+    }
 
     /// <summary>Height of the line box above the baseline, in atlas pixels.</summary>
     public float Ascent { get; }

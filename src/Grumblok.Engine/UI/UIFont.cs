@@ -69,7 +69,7 @@ public sealed class UIFont
         }
 
         var atlas = Atlas(i);
-        var texture = textures[i] ??= new Texture(atlas.Width, atlas.Height, atlas.Pixels, $"font {Sizes[i]}") { Filter = TextureFilter.Bilinear };
+        var texture = textures[i] ??= new Texture(atlas.Width, atlas.Height, atlas.HandOverPixels(), $"font {Sizes[i]}") { Filter = TextureFilter.Bilinear };
         return (atlas, texture);
     }
 

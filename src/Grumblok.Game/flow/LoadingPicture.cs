@@ -37,7 +37,7 @@ public static class LoadingPicture
     private static readonly Lazy<Task<(FontAtlas Atlas, Texture Texture)>> Font = new(() => Task.Run(() =>
     {
         FontAtlas atlas = FontAtlas.Build(FontAtlasKind.Coverage, 64);
-        return (atlas, new Texture(atlas.Width, atlas.Height, atlas.Pixels, "loading font") { Filter = TextureFilter.Bilinear });
+        return (atlas, new Texture(atlas.Width, atlas.Height, atlas.HandOverPixels(), "loading font") { Filter = TextureFilter.Bilinear });
     }));
 
     private static GlyphQuad[] glyphs = new GlyphQuad[64];
