@@ -58,6 +58,66 @@ public sealed class EngineStateTests : IDisposable
     }
 
     [Fact]
+    public void An_engine_event_takes_a_change_made_during_a_raise_at_the_next_and_removes_a_combined_callback_as_a_run()
+    {
+        Action<string> hear = Hear;
+        Action<string> echo = Echo;
+        Action<string> late = s => heard.Add("late " + s);
+        Action<string> changer = s =>
+        {
+            heard.Add("changer " + s);
+            Said.Add(late);
+            Said.Remove(echo);
+        };
+        Said.Add(changer);
+        Said.Add(echo);
+        Said.Handlers?.Invoke("a");
+        Said.Remove(changer);
+        Said.Handlers?.Invoke("b");
+        Said.Remove(late);
+
+        // A combined callback goes as a run: the last run equal to it, as a field-like event does.
+        Said.Add(hear);
+        Said.Add(echo);
+        Said.Add(hear);
+        Said.Add(echo);
+        Said.Remove((Action<string>)Delegate.Combine(hear, echo));
+        Said.Remove((Action<string>)Delegate.Combine(echo, echo));
+        Said.Handlers?.Invoke("c");
+        Said.Remove(hear);
+        Said.Remove(echo);
+
+        Assert.Equal(["changer a", "echo a", "late b", "hear c", "echo c"], heard);
+        Assert.Null(Said.Handlers);
+    }
+
+    [Fact]
+    public void Subscribing_and_unsubscribing_a_kept_callback_beside_others_makes_nothing()
+    {
+        Action<string> hear = Hear;
+        Action<string> echo = Echo;
+        Said.Add(echo);
+
+        // Long enough for the JIT to settle: its first tiers allocate while they profile.
+        for (var i = 0; i < 5000; i++)
+        {
+            Said.Add(hear);
+            Said.Remove(hear);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Said.Add(hear);
+            Said.Remove(hear);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Said.Handlers?.Invoke("x");
+        Assert.Equal(["echo x"], heard);
+    }
+
+    [Fact]
     public void Subscribing_from_many_threads_at_once_loses_no_subscriber()
     {
         var count = 0;
