@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
+using System.Text;
 using Grumblok.Engine.Rendering;
 using Raylib_cs;
 using EngineShader = Grumblok.Engine.Rendering.Shader;
@@ -151,10 +151,17 @@ internal sealed unsafe partial class ShaderCache : IDisposable
     internal static List<(string Name, UniformKind Kind)> DeclaredUniforms(string source)
     {
         var list = new List<(string, UniformKind)>();
-        var text = Comments().Replace(source, " ");
-        foreach (Match m in Declaration().Matches(text))
+        var text = WithoutComments(source);
+        for (var at = text.IndexOf(Uniform, StringComparison.Ordinal); at >= 0; at = text.IndexOf(Uniform, at, StringComparison.Ordinal))
         {
-            var kind = m.Groups["type"].Value switch
+            if (Declaration(text, at) is not { } m)
+            {
+                at++;
+                continue;
+            }
+
+            at = m.End;
+            var kind = m.Type switch
             {
                 "float" => UniformKind.Float,
                 "int" or "bool" => UniformKind.Int,
@@ -164,7 +171,7 @@ internal sealed unsafe partial class ShaderCache : IDisposable
                 "sampler2D" => UniformKind.Sampler2D,
                 _ => UniformKind.Other,
             };
-            foreach (var part in m.Groups["names"].Value.Split(','))
+            foreach (var part in m.Names.Split(','))
             {
                 var name = part.Trim();
                 var bracket = name.IndexOf('[');
@@ -243,11 +250,127 @@ internal sealed unsafe partial class ShaderCache : IDisposable
         return program;
     }
 
-    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline)]
-    private static partial Regex Comments();
+    // Read by hand rather than by a regular expression: the first shader is compiled while a scene comes up, and a
+    // generated expression's code was ~25 ms of first-call compiling on the main thread then.
+    private const string Uniform = "uniform";
 
-    [GeneratedRegex(@"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(?<type>\w+)\s+(?<names>[^;]+);")]
-    private static partial Regex Declaration();
+    /// <summary>The source with each comment (// to the end of the line, /* to */) standing as one space.</summary>
+    private static string WithoutComments(string source)
+    {
+        var text = new StringBuilder(source.Length);
+        for (var i = 0; i < source.Length; i++)
+        {
+            if (source[i] == '/' && i + 1 < source.Length)
+            {
+                if (source[i + 1] == '/')
+                {
+                    // The line's end stays.
+                    text.Append(' ');
+                    var newline = source.IndexOf('\n', i);
+                    if (newline < 0)
+                    {
+                        break;
+                    }
+
+                    i = newline - 1;
+                    continue;
+                }
+
+                var close = source[i + 1] == '*' ? source.IndexOf("*/", i + 2, StringComparison.Ordinal) : -1;
+                if (close >= 0)
+                {
+                    text.Append(' ');
+                    i = close + 1;
+                    continue;
+                }
+            }
+
+            text.Append(source[i]);
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// "uniform [lowp|mediump|highp] type names;" starting at <paramref name="at"/>: the type, the names as written and
+    /// where the declaration ends; null when there is none there.
+    /// </summary>
+    private static (string Type, string Names, int End)? Declaration(string text, int at)
+    {
+        if (at > 0 && IsWord(text[at - 1]))
+        {
+            return null;
+        }
+
+        var start = SkipSpace(text, at + Uniform.Length);
+        if (start == at + Uniform.Length)
+        {
+            return null;
+        }
+
+        var word = SkipWord(text, start);
+        if (text.AsSpan(start, word - start) is "lowp" or "mediump" or "highp")
+        {
+            var type = SkipSpace(text, word);
+            if (type > word && TypeAndNames(text, type) is { } precise)
+            {
+                return precise;
+            }
+        }
+
+        return TypeAndNames(text, start);
+    }
+
+    private static (string Type, string Names, int End)? TypeAndNames(string text, int at)
+    {
+        var word = SkipWord(text, at);
+        var names = SkipSpace(text, word);
+        if (word == at || names == word)
+        {
+            return null;
+        }
+
+        var semicolon = text.IndexOf(';', names);
+        if (semicolon < 0)
+        {
+            return null;
+        }
+
+        if (semicolon == names)
+        {
+            // The names take one of the spaces before the semicolon, or there are none.
+            if (names - word < 2)
+            {
+                return null;
+            }
+
+            names--;
+        }
+
+        return (text[at..word], text[names..semicolon], semicolon + 1);
+    }
+
+    private static bool IsWord(char c) => char.IsLetterOrDigit(c) || c == '_';
+
+    private static int SkipWord(string text, int at)
+    {
+        while (at < text.Length && IsWord(text[at]))
+        {
+            at++;
+        }
+
+        return at;
+    }
+
+    private static int SkipSpace(string text, int at)
+    {
+        while (at < text.Length && char.IsWhiteSpace(text[at]))
+        {
+            at++;
+        }
+
+        return at;
+    }
 
     internal enum UniformKind
     {
