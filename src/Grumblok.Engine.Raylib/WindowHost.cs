@@ -29,6 +29,7 @@ public sealed class WindowHost
     private bool shownVSync;
     private bool shown;
     private bool sceneLoaded;
+    private bool uploadAhead;
 
     /// <summary>Resets the engine and points its data folder at <paramref name="dataDir"/> (null: the player's own).</summary>
     public WindowHost(WindowSettings settings, int seed, string? dataDir = null)
@@ -81,6 +82,13 @@ public sealed class WindowHost
     /// drawn): a replay plays its recorded frames and holds while paused. Null runs every frame on the measured time.
     /// </summary>
     public FramePacer? Pace { get; set; }
+
+    /// <summary>
+    /// Scenes whose load puts every picture made so far on the GPU, with a collection before the scene's first frame
+    /// and as the pixels let go pile up (see <see cref="CollectAfterLoad"/>): for scenes that bring pictures on during
+    /// play (a level), not for quick ones a player may skip (an intro would upload all its frames at once). Null: none.
+    /// </summary>
+    public Func<SceneInfo, bool>? UploadAheadFor { get; set; }
 
     /// <summary>Before the window closes.</summary>
     public event Action? Closing;
@@ -353,15 +361,15 @@ public sealed class WindowHost
         }
     }
 
-    // A newly loaded scene is collected for as it is built, before its first frame: what the scene before it left and
-    // what painting or reading its art left is given back before that frame puts the scene's pictures on the GPU (the
-    // two together made the run's highest mark). Once it has drawn that frame, every other picture made so far goes
-    // on the GPU too (the traffic, the boss, the panels: uploaded at their first sight, their pixels were held until
-    // then and left on the large-object heap after, the footprint climbing through the run), collecting as the
-    // pixels let go pile up and once at the end. The pixels let go are on the large-object heap, which only a full
-    // collection empties; these are full, compacting collections that give the room back to the system (a game that
-    // allocates nothing per frame would otherwise keep it committed for the whole run), in the scene's loading, not
-    // in its play.
+    // A newly loaded scene is collected for once it has drawn its first frame. A scene of UploadAheadFor (a level) is
+    // also collected for as it is built, before its first frame: what the scene before it left and what painting or
+    // reading its art left is given back before that frame puts the scene's pictures on the GPU (the two together
+    // made the run's highest mark). Once it has drawn that frame, every other picture made so far goes on the GPU
+    // too (the traffic, the boss, the panels: uploaded at their first sight, their pixels were held until then and
+    // left on the large-object heap after, the footprint climbing through the run), collecting as the pixels let go
+    // pile up and once at the end. The pixels let go are on the large-object heap, which only a full collection
+    // empties; these are full, compacting collections that give the room back to the system (a game that allocates
+    // nothing per frame would otherwise keep it committed for the whole run), in the scene's loading, not its play.
     private void CollectAfterLoad(RaylibRenderer renderer)
     {
         if (!sceneLoaded)
@@ -371,6 +379,12 @@ public sealed class WindowHost
 
         sceneLoaded = false;
         CollectAll();
+        if (!uploadAhead)
+        {
+            return;
+        }
+
+        uploadAhead = false;
         long pending = 0;
         renderer.UploadWaiting(bytes =>
         {
@@ -398,7 +412,11 @@ public sealed class WindowHost
     private void NoteLoad(SceneInfo scene, LoadMode mode)
     {
         sceneLoaded = true;
-        CollectAll();
+        uploadAhead = UploadAheadFor?.Invoke(scene) == true;
+        if (uploadAhead)
+        {
+            CollectAll();
+        }
     }
 
     private void Shown()

@@ -245,6 +245,9 @@ internal static class Program
         var host = new WindowHost(settings, seed, options.DataDir)
         {
             LoadingPicture = LoadingPicture.Draw,
+
+            // A level brings pictures on all through play; the intro and the menu show theirs at once.
+            UploadAheadFor = scene => scene.Name == GameScene.Name,
         };
         using var recorder = OpenRecorder(options.AudioOut);
         if (options.AudioOut != null && recorder == null)
