@@ -30,6 +30,7 @@ public sealed class WindowHost
     private bool shown;
     private bool sceneLoaded;
     private bool uploadAhead;
+    private RaylibRenderer? activeRenderer;
 
     /// <summary>Resets the engine and points its data folder at <paramref name="dataDir"/> (null: the player's own).</summary>
     public WindowHost(WindowSettings settings, int seed, string? dataDir = null)
@@ -168,6 +169,7 @@ public sealed class WindowHost
             Display.VSync = shownVSync = settings.VSync;
 
             renderer = new RaylibRenderer();
+            activeRenderer = renderer;
             if (settings.FrameStats)
             {
                 PassTimer = new PassTimer();
@@ -189,6 +191,7 @@ public sealed class WindowHost
         finally
         {
             Scenes.Loaded -= NoteLoad;
+            activeRenderer = null;
             Preparation.Presenter = null;
             Closing?.Invoke();
             if (audio != null)
@@ -385,6 +388,12 @@ public sealed class WindowHost
         }
 
         uploadAhead = false;
+        UploadWaiting(renderer);
+    }
+
+    // Uploads every waiting picture, collecting as their pixels let go pile up and once at the end.
+    private static void UploadWaiting(RaylibRenderer renderer)
+    {
         long pending = 0;
         renderer.UploadWaiting(bytes =>
         {
@@ -415,7 +424,13 @@ public sealed class WindowHost
         uploadAhead = UploadAheadFor?.Invoke(scene) == true;
         if (uploadAhead)
         {
+            // Before the first frame: that frame then draws from the GPU copies alone (drawing the scene's pictures
+            // with their pixels still held made the run's highest mark).
             CollectAll();
+            if (activeRenderer != null)
+            {
+                UploadWaiting(activeRenderer);
+            }
         }
     }
 
