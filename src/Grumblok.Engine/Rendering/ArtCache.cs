@@ -67,7 +67,7 @@ public static class ArtCache
     public static Texture[] Textures(string kind, string version, Func<Texture[]> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);
-        if (Read(kind, version) is { } entry && TryDecodeTextures(entry, out var cached))
+        if (Read(kind, version) is { } entry && Decoded(kind, TryDecodeTextures(entry, out var cached)))
         {
             return Handed(cached);
         }
@@ -87,7 +87,7 @@ public static class ArtCache
     public static Sprite[] Sheet(string kind, string version, Func<Sprite[]> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);
-        if (Read(kind, version) is { } entry && TryDecodeSheet(entry, out var cached))
+        if (Read(kind, version) is { } entry && Decoded(kind, TryDecodeSheet(entry, out var cached)))
         {
             return Handed(cached);
         }
@@ -109,7 +109,7 @@ public static class ArtCache
     public static ArtPiece Piece(string kind, string version, Func<ArtPiece> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);
-        if (Read(kind, version) is { } entry && TryDecodePiece(entry, out var cached))
+        if (Read(kind, version) is { } entry && Decoded(kind, TryDecodePiece(entry, out var cached)))
         {
             Handed(cached.Sprites);
             return cached;
@@ -131,7 +131,7 @@ public static class ArtCache
     public static AudioClip Clip(string kind, string version, Func<AudioClip> render)
     {
         ArgumentNullException.ThrowIfNull(render);
-        if (Read(kind, version) is { } entry && TryDecodeClip(entry, out var cached))
+        if (Read(kind, version) is { } entry && Decoded(kind, TryDecodeClip(entry, out var cached)))
         {
             return cached;
         }
@@ -205,6 +205,18 @@ public static class ArtCache
         }
 
         return entry;
+    }
+
+    // An entry whose header and chunk table held but whose contents did not (a chunk's checksum, sizes that do not
+    // add up) is as damaged as one with a broken header, and said so the same way.
+    private static bool Decoded(string kind, bool decoded)
+    {
+        if (!decoded)
+        {
+            Log.Warn($"the cached {kind} is damaged (its contents do not hold); it is painted again.");
+        }
+
+        return decoded;
     }
 
     private static void Write(string kind, string version, Contents contents)

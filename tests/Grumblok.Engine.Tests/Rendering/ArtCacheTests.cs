@@ -122,7 +122,7 @@ public sealed class ArtCacheTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Spots))]
-    public void A_large_entry_comes_back_exactly_and_a_damaged_chunk_anywhere_in_it_is_painted_again(double spot)
+    public void A_large_entry_comes_back_exactly_and_a_damaged_chunk_anywhere_in_it_is_reported_and_painted_again(double spot)
     {
         var painted = ArtCache.Textures("frames", "v1", PaintLarge);
         AssertSame(painted, ArtCache.Textures("frames", "v1", PaintLarge));
@@ -133,8 +133,30 @@ public sealed class ArtCacheTests : IDisposable
         bytes[(int)(bytes.Length * spot)] ^= 0x10;
         File.WriteAllBytes(EntryPath, bytes);
 
-        AssertSame(painted, ArtCache.Textures("frames", "v1", PaintLarge));
+        var warnings = new List<string>();
+        void Listen(string line)
+        {
+            if (line.Contains("the cached frames is damaged", StringComparison.Ordinal))
+            {
+                lock (warnings)
+                {
+                    warnings.Add(line);
+                }
+            }
+        }
+
+        Log.Written += Listen;
+        try
+        {
+            AssertSame(painted, ArtCache.Textures("frames", "v1", PaintLarge));
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+
         Assert.Equal(2, paints);
+        Assert.Single(warnings);
         AssertSame(painted, ArtCache.Textures("frames", "v1", PaintLarge));
         Assert.Equal(2, paints);
     }
