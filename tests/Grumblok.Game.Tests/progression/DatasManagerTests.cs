@@ -262,13 +262,15 @@ public sealed class DatasManagerTests : IDisposable
             Thread.Sleep(i % 3);
         }
         Assert.True(DatasManager.FlushPendingWrites(FlushLimit));
-        Thread.Sleep(20);
         Volatile.Write(ref stop, true);
         reader.Join();
 
+        // The reader may have stopped before it saw the last write: one more look, once every write is done.
+        var finalCoins = SaveFileReader.Read(new MemoryStream(File.ReadAllBytes(SaveFile))).Coins;
         Assert.Null(failure);
         Assert.True(reads > 10);
-        Assert.Equal(300, lastCoins);
+        Assert.True(finalCoins >= lastCoins);
+        Assert.Equal(300, finalCoins);
         Assert.Equal(51, manager.GetLastLevel());
     }
 
