@@ -1,10 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Grumblok.Engine.Audio;
-using Grumblok.Engine.Rendering;
-using Grumblok.Engine.Testing;
-using Grumblok.Game.Content;
-using Grumblok.Game.Flow;
 
 namespace Grumblok.Game.Tests.App;
 
@@ -24,28 +19,14 @@ public sealed partial class GarbageUnderWayTests
     [InlineData(5, 2)]
     public void A_level_under_way_allocates_next_to_nothing_a_frame(int level, int seed)
     {
-        using var host = new HeadlessHost(seed, renderer: NullRenderer.Instance);
-        Mixer.Main.Output = new SilentAudioOutput();
-        LaunchOptions.StartLevel = level;
-        LaunchOptions.Autoplay = true;
-        try
-        {
-            GameContent.RegisterScenes();
-            host.LoadScene(0);
-            var output = new StringWriter();
-            Assert.Equal(0, AutoPlayer.RunHeadless(host, 150 * 60, output, seed));
+        var output = HeadlessAutoplay.Run(level, seed, 150 * 60);
 
-            Match warm = WarmLine().Match(output.ToString());
-            Assert.True(warm.Success, output.ToString());
-            double bytes = double.Parse(warm.Groups[1].Value, CultureInfo.InvariantCulture);
-            int frames = int.Parse(warm.Groups[2].Value, CultureInfo.InvariantCulture);
-            Assert.True(frames >= 60 * 30, $"only {frames} frames under way\n{output}");
-            Assert.True(bytes <= BudgetPerFrame, $"{bytes} bytes a frame under way\n{output}");
-        }
-        finally
-        {
-            LaunchOptions.Reset();
-        }
+        Match warm = WarmLine().Match(output);
+        Assert.True(warm.Success, output);
+        double bytes = double.Parse(warm.Groups[1].Value, CultureInfo.InvariantCulture);
+        int frames = int.Parse(warm.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(frames >= 60 * 30, $"only {frames} frames under way\n{output}");
+        Assert.True(bytes <= BudgetPerFrame, $"{bytes} bytes a frame under way\n{output}");
     }
 
     [GeneratedRegex(@"under way after the first \d+ s of a level: ([\d.]+) bytes per frame \((\d+) frames\)")]

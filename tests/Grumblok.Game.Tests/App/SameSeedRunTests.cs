@@ -1,9 +1,4 @@
 using System.Text.RegularExpressions;
-using Grumblok.Engine.Audio;
-using Grumblok.Engine.Rendering;
-using Grumblok.Engine.Testing;
-using Grumblok.Game.Content;
-using Grumblok.Game.Flow;
 
 namespace Grumblok.Game.Tests.App;
 
@@ -20,25 +15,7 @@ public sealed class SameSeedRunTests
         .Where(l => Regex.IsMatch(l, "^(autoplay|frames|run under way|kills|buildings|shots|coins|stars|deaths|errors)"))
         .Select(l => Regex.Replace(l, @"(, [\d.]+ s real|: [\d.]+ us and [\d.]+ bytes per frame)", "")));
 
-    private static string RunInThisProcess()
-    {
-        using var host = new HeadlessHost(Seed, renderer: NullRenderer.Instance);
-        Mixer.Main.Output = new SilentAudioOutput();
-        LaunchOptions.StartLevel = Level;
-        LaunchOptions.Autoplay = true;
-        try
-        {
-            GameContent.RegisterScenes();
-            host.LoadScene(0);
-            var output = new StringWriter();
-            Assert.Equal(0, AutoPlayer.RunHeadless(host, Seconds * 60, output, Seed));
-            return Outcome(output.ToString());
-        }
-        finally
-        {
-            LaunchOptions.Reset();
-        }
-    }
+    private static string RunInThisProcess() => Outcome(HeadlessAutoplay.Run(Level, Seed, Seconds * 60));
 
     [Fact]
     public void Two_runs_with_one_seed_in_one_process_and_a_run_in_a_fresh_process_give_the_same_summary()
