@@ -52,7 +52,7 @@ internal static class ReplayWindow
         host.Opened += ArtWarmup.Start;
         LaunchOptions.StartLevel = replay.Start.Level;
         GameContent.RegisterScenes();
-        var player = new ReplayPlayer(replay);
+        var player = new ReplayPlayer(replay) { HoldLastPicture = true };
         var first = player.Prepare();
         var total = replay.RealSeconds;
         ReplayBar? bar = null;

@@ -94,6 +94,15 @@ public static class Scenes
     /// <summary>The active scene.</summary>
     public static SceneInfo Active { get; private set; } = new("", -1);
 
+    /// <summary>
+    /// While true no scene change is made: a load asked for waits and <see cref="LoadHeld"/> says one was asked for
+    /// (a replay in the window keeps the run's last picture instead of building the scene after the run).
+    /// </summary>
+    public static bool HoldLoads { get; set; }
+
+    /// <summary>A scene change was asked for while <see cref="HoldLoads"/> was set.</summary>
+    public static bool LoadHeld { get; private set; }
+
     /// <summary>Number of scenes in the build list.</summary>
     public static int Count => BuildList.Count;
 
@@ -177,6 +186,12 @@ public static class Scenes
             var load = AsyncLoads[i];
             if (load.AllowActivation && Time.FrameCount > load.RequestedFrame)
             {
+                if (HoldLoads)
+                {
+                    LoadHeld = true;
+                    return;
+                }
+
                 AsyncLoads.RemoveAt(i);
                 LoadNow(load.BuildIndex, SceneEntry.FrameStart);
                 load.IsDone = true;
@@ -193,6 +208,12 @@ public static class Scenes
             return;
         }
 
+        if (HoldLoads)
+        {
+            LoadHeld = true;
+            return;
+        }
+
         var index = pendingIndex;
         pendingIndex = -1;
         LoadNow(index, SceneEntry.FrameEnd);
@@ -204,6 +225,8 @@ public static class Scenes
         AsyncLoads.Clear();
         pendingIndex = -1;
         Active = new SceneInfo("", -1);
+        HoldLoads = false;
+        LoadHeld = false;
     }
 
     private static (string Name, Action<SceneBuilder> Build) Entry(int buildIndex)

@@ -169,6 +169,12 @@ public sealed class ReplayPlayer
         return RegisterStartScene();
     }
 
+    /// <summary>
+    /// Once the run's scene is built no other scene is: the scene change that ended the run is held, so the run's last
+    /// picture stays on screen (a replay in the window; the headless replay builds the next scene as the run did).
+    /// </summary>
+    public bool HoldLastPicture { get; init; }
+
     /// <summary>True once the run's scene has been built with the engine put back as it was.</summary>
     public bool Reached => reached;
 
@@ -247,6 +253,7 @@ public sealed class ReplayPlayer
     public void AfterFrame()
     {
         FramesPlayed++;
+        Ended |= HoldLastPicture && Scenes.LoadHeld;
         if (Ended)
         {
             if (FramesPlayed < Replay.FrameCount && Divergence is null)
@@ -348,6 +355,7 @@ public sealed class ReplayPlayer
             Replay.Start.Engine.Restore();
             RunStateValues.Restore(Replay.Start.GameValues);
             reached = true;
+            Scenes.HoldLoads = HoldLastPicture;
         }
     }
 }

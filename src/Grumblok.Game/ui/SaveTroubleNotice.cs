@@ -38,6 +38,8 @@ public class SaveTroubleNotice : Component
     {
         if (!Single.Claim(this))
         {
+            // Out of sight at once: the frame that builds a scene draws before the end-of-frame destruction.
+            SceneObject.SetActive(false);
             World.Destroy(SceneObject);
             return;
         }

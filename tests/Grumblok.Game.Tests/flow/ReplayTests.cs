@@ -189,6 +189,53 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_that_ends_on_a_retry_holds_the_runs_last_picture_as_the_window_draws_on()
+    {
+        // The built-in player dies on level 10 and retries: the first run ends as the next one's scene is asked for.
+        RecordSession(level: 10, seed: 2, frames: 60 * 40);
+        string run = Directory.GetFiles(RunReplays.FolderIn(dataDir), "run-*").Order(StringComparer.Ordinal).First();
+        Replay replay = ReplayFile.Read(run, GameVersion.Text);
+        Assert.Equal(ReplayEnd.SceneChanged, replay.End);
+
+        using var host = new HeadlessHost(replay.Start.Seed, Path.Combine(dataDir, "watch"), new RecordingRenderer());
+        Mixer.Main.Output = new SilentAudioOutput();
+        LaunchOptions.StartLevel = replay.Start.Level;
+        GameContent.RegisterScenes();
+        var player = new ReplayPlayer(replay) { HoldLastPicture = true };
+        player.Boot(host.LoadScene, s =>
+        {
+            host.Input.State = default;
+            host.Step(s);
+        });
+        static string[] Shown() => World.FindAll<Grumblok.Engine.UI.Label>().Select(l => l.Text).ToArray();
+        string[] before = [];
+        while (player.TryNext(out ReplayFrame frame))
+        {
+            before = Shown();
+            host.Input.State = frame.Input;
+            host.Step(frame.RealSeconds);
+            player.AfterFrame();
+        }
+
+        Assert.True(player.Ended);
+        Assert.Equal(replay.FrameCount, player.FramesPlayed);
+        Assert.Null(player.Divergence);
+        Assert.Equal(replay.Summary, player.Observer.Summary.ToString());
+
+        // Past the end the window only draws: what it draws is the run's last picture, every time.
+        var last = host.Recording!.Calls.ToList();
+        for (int i = 0; i < 3; i++)
+        {
+            GameLoop.Draw(host.Renderer);
+            Assert.Equal(last, host.Recording.Calls);
+        }
+
+        // The GAME OVER panel as the retry was pressed, not the next run's scene before it has started.
+        Assert.Contains("GAME OVER", before);
+        Assert.Equal(before, Shown());
+    }
+
+    [Fact]
     public void The_playback_bar_tells_its_buttons_apart_and_takes_no_pointer_from_the_game()
     {
         using var host = new HeadlessHost(1, dataDir, NullRenderer.Instance);

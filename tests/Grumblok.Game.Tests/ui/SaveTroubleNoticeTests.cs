@@ -26,6 +26,7 @@ public sealed class SaveTroubleNoticeTests : MenuTestBase
         Assert.Equal(7, Data.Coins);
 
         Host.LoadScene(GameScene.Name);
+        Assert.All(World.FindAll<SaveTroubleNotice>(), n => Assert.Same(notice, n));
         Host.Step();
         Assert.Same(notice, SaveTroubleNotice.Instance);
         Host.RunFor(SaveTroubleNotice.ShowSeconds + 0.1f);
