@@ -271,7 +271,7 @@ public static class ArtCache
     // File: magic; key (length-prefixed UTF-8); the head's and the bulk's raw lengths; the chunk table (per chunk its
     // raw and stored lengths, how it is stored and the SHA-256 of its stored bytes); the SHA-256 of all of that; then
     // the chunks, the head's first. No chunk holds both head and bulk.
-    private static byte[] Wrap(string key, Contents contents)
+    private static ArraySegment<byte> Wrap(string key, Contents contents)
     {
         var bulkStarts = new long[contents.Bulk.Length + 1];
         for (var i = 0; i < contents.Bulk.Length; i++)
@@ -282,12 +282,13 @@ public static class ArtCache
         var chunks = new List<(bool Head, long Start, int Length)>();
         Cut(chunks, head: true, contents.Head.Length);
         Cut(chunks, head: false, bulkStarts[^1]);
-        var stored = new byte[chunks.Count][];
-        var packing = new byte[chunks.Count];
-        Parallel.For(0, chunks.Count, i => (stored[i], packing[i]) = Pack(contents, bulkStarts, chunks[i].Head, chunks[i].Start, chunks[i].Length));
+        var packed = new (byte[]? Stored, int Length, byte Packing, byte[] Hash)[chunks.Count];
+        Parallel.For(0, chunks.Count, i => packed[i] = Pack(contents, bulkStarts, chunks[i].Head, chunks[i].Start, chunks[i].Length));
 
+        // The file is made in one buffer of its final size; a chunk kept as it is is copied straight from the
+        // pictures or samples into it (a track is ~20 MB that barely packs: no second copy of it is made).
         var keyBytes = Encoding.UTF8.GetBytes(key);
-        using var file = new MemoryStream(Magic.Length + 64 + keyBytes.Length + (chunks.Count * ChunkRecord) + stored.Sum(c => c.Length));
+        using var file = new MemoryStream(Magic.Length + 64 + keyBytes.Length + (chunks.Count * ChunkRecord) + packed.Sum(c => c.Length));
         using var w = new BinaryWriter(file);
         w.Write(Magic);
         w.Write(keyBytes.Length);
@@ -298,20 +299,29 @@ public static class ArtCache
         for (var i = 0; i < chunks.Count; i++)
         {
             w.Write(chunks[i].Length);
-            w.Write(stored[i].Length);
-            w.Write(packing[i]);
-            w.Write(SHA256.HashData(stored[i]));
+            w.Write(packed[i].Length);
+            w.Write(packed[i].Packing);
+            w.Write(packed[i].Hash);
         }
 
         w.Flush();
         w.Write(SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length)));
-        foreach (var chunk in stored)
+        w.Flush();
+        for (var i = 0; i < chunks.Count; i++)
         {
-            w.Write(chunk);
+            if (packed[i].Stored is { } stored)
+            {
+                file.Write(stored);
+                continue;
+            }
+
+            var at = (int)file.Length;
+            file.SetLength(at + chunks[i].Length);
+            Raw(contents, bulkStarts, chunks[i].Head, chunks[i].Start, file.GetBuffer().AsSpan(at, chunks[i].Length));
+            file.Position = file.Length;
         }
 
-        w.Flush();
-        return file.ToArray();
+        return new ArraySegment<byte>(file.GetBuffer(), 0, (int)file.Length);
     }
 
     private static void Cut(List<(bool Head, long Start, int Length)> chunks, bool head, long length)
@@ -322,26 +332,38 @@ public static class ArtCache
         }
     }
 
-    // One chunk's raw bytes, packed (or as they are when packing does not pay).
-    private static (byte[] Stored, byte Packing) Pack(Contents contents, long[] bulkStarts, bool head, long start, int length)
+    // One chunk, packed, with the checksum of what is stored; a chunk that packing does not pay for is stored as it
+    // is and not kept here (the file is made from the pictures' own bytes then).
+    private static (byte[]? Stored, int Length, byte Packing, byte[] Hash) Pack(Contents contents, long[] bulkStarts, bool head, long start, int length)
     {
         var raw = new byte[length];
-        if (head)
-        {
-            contents.Head.AsSpan((int)start, length).CopyTo(raw);
-        }
-        else
-        {
-            Scatter(contents.Bulk, bulkStarts, start, raw, toBulk: false);
-        }
-
+        Raw(contents, bulkStarts, head, start, raw);
         using var packed = new MemoryStream();
         using (var deflate = new DeflateStream(packed, CompressionLevel.Fastest, leaveOpen: true))
         {
             deflate.Write(raw);
         }
 
-        return packed.Length < length - (length / 10) ? (packed.ToArray(), Deflated) : (raw, AsIs);
+        if (packed.Length < length - (length / 10))
+        {
+            var stored = packed.ToArray();
+            return (stored, stored.Length, Deflated, SHA256.HashData(stored));
+        }
+
+        return (null, length, AsIs, SHA256.HashData(raw));
+    }
+
+    // A chunk's raw bytes: from the head, or from the bulk.
+    private static void Raw(Contents contents, long[] bulkStarts, bool head, long start, Span<byte> raw)
+    {
+        if (head)
+        {
+            contents.Head.AsSpan((int)start, raw.Length).CopyTo(raw);
+        }
+        else
+        {
+            Scatter(contents.Bulk, bulkStarts, start, raw, toBulk: false);
+        }
     }
 
     // Copies between the bulk's bytes from `start` on and `chunk` (into the bulk, or out of it).

@@ -35,8 +35,18 @@ public static class GameMusic
         (nameof(Death), RenderDeath, DeathClip),
     ];
 
+    // One track is rendered at a time: each spreads its bars over every core already, and three side by side held
+    // all their bars and planes at once (about 100 MB on a first start, on top of the painting).
+    private static readonly object RenderGate = new();
+
     private static AudioClip Cached(string kind, Func<AudioClip> render) =>
-        ArtCache.Clip(kind, ArtCache.CodeVersion(typeof(GameMusic)), render);
+        ArtCache.Clip(kind, ArtCache.CodeVersion(typeof(GameMusic)), () =>
+        {
+            lock (RenderGate)
+            {
+                return render();
+            }
+        });
 
     private static AudioClip RenderMenu() => MenuTheme.Render("Menu theme", Peak);
 

@@ -59,6 +59,41 @@ internal sealed class StereoMix
     /// </summary>
     public AudioClip Render(string name, bool loop, float peak, float drive = 1.4f)
     {
+        // The bars are let go once they are laid, before the clip's samples are made: a long song's bars are as
+        // large as one of its planes.
+        var (left, right, peaks) = LayBars(name, loop);
+        int length = left.Length;
+        int chunks = peaks.Length;
+
+        float max = 0f;
+        foreach (float p in peaks)
+        {
+            max = Math.Max(max, p);
+        }
+
+        // The curve is monotonic, so the loudest sample lands exactly on the curve's value at the drive.
+        bool shape = drive > 1f;
+        float pre = max == 0f ? 0f : shape ? drive / max : 1f / max;
+        float post = shape ? peak / SoftClip(drive) : peak;
+        var mix = new float[length * 2];
+        Parallel.For(0, chunks, c =>
+        {
+            int from = c * ChunkFrames;
+            int to = Math.Min(length, from + ChunkFrames);
+            Shape(left, right, mix, from, to, pre, post, shape);
+        });
+
+        if (!loop)
+        {
+            FadeTail(mix, Rate / 20);
+        }
+
+        return new AudioClip(name, mix, Rate, channels: 2);
+    }
+
+    // Renders every distinct bar and lays them all into two planes, left and right; the bars are let go on return.
+    private (float[] Left, float[] Right, float[] Peaks) LayBars(string name, bool loop)
+    {
         // Every distinct bar of every track, rendered all at once across the cores.
         var jobs = new List<BarJob>();
         var scores = new List<(Stem Stem, Track Track, BarJob[] Bars)>();
@@ -110,30 +145,7 @@ internal sealed class StereoMix
             peaks[c] = Math.Max(PeakOf(left.AsSpan(from, to - from)), PeakOf(right.AsSpan(from, to - from)));
         });
 
-        float max = 0f;
-        foreach (float p in peaks)
-        {
-            max = Math.Max(max, p);
-        }
-
-        // The curve is monotonic, so the loudest sample lands exactly on the curve's value at the drive.
-        bool shape = drive > 1f;
-        float pre = max == 0f ? 0f : shape ? drive / max : 1f / max;
-        float post = shape ? peak / SoftClip(drive) : peak;
-        var mix = new float[length * 2];
-        Parallel.For(0, chunks, c =>
-        {
-            int from = c * ChunkFrames;
-            int to = Math.Min(length, from + ChunkFrames);
-            Shape(left, right, mix, from, to, pre, post, shape);
-        });
-
-        if (!loop)
-        {
-            FadeTail(mix, Rate / 20);
-        }
-
-        return new AudioClip(name, mix, Rate, channels: 2);
+        return (left, right, peaks);
     }
 
     // Each distinct bar of a track is rendered once and placed wherever it recurs, its tail running on into the
