@@ -19,8 +19,13 @@ public sealed class Group : Component
         get => alpha;
         set
         {
-            alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            SceneObject?.LayoutInputChanged();
+            // Set every frame by fades that have reached their end: only a real change is news to the layout.
+            var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (BitConverter.SingleToInt32Bits(v) != BitConverter.SingleToInt32Bits(alpha))
+            {
+                alpha = v;
+                SceneObject?.LayoutInputChanged();
+            }
         }
     }
 
@@ -30,8 +35,11 @@ public sealed class Group : Component
         get => interactable;
         set
         {
-            interactable = value;
-            SceneObject?.LayoutInputChanged();
+            if (interactable != value)
+            {
+                interactable = value;
+                SceneObject?.LayoutInputChanged();
+            }
         }
     }
 
@@ -41,8 +49,11 @@ public sealed class Group : Component
         get => blocksRaycasts;
         set
         {
-            blocksRaycasts = value;
-            SceneObject?.LayoutInputChanged();
+            if (blocksRaycasts != value)
+            {
+                blocksRaycasts = value;
+                SceneObject?.LayoutInputChanged();
+            }
         }
     }
 
@@ -52,8 +63,11 @@ public sealed class Group : Component
         get => ignoreParentGroups;
         set
         {
-            ignoreParentGroups = value;
-            SceneObject?.LayoutInputChanged();
+            if (ignoreParentGroups != value)
+            {
+                ignoreParentGroups = value;
+                SceneObject?.LayoutInputChanged();
+            }
         }
     }
 
