@@ -48,6 +48,58 @@ public sealed class LayoutSkipTests : IDisposable
         Assert.True(probe.Made > 50, $"{probe.Made} layouts made");
     }
 
+    [Theory]
+    [InlineData("alpha")]
+    [InlineData("interactable")]
+    [InlineData("blocks raycasts")]
+    [InlineData("ignores parent groups")]
+    public void A_group_given_the_value_it_already_has_leaves_the_last_layout_standing(string setting)
+    {
+        // A fade that has reached its end sets the same alpha every frame; that is no change to lay out.
+        var canvas = UIFactory.CreateCanvas("Canvas", 0);
+        World.Add(canvas.SceneObject);
+        var panel = new SceneObject("Panel", canvas.SceneObject);
+        panel.AddComponent<UIRect>();
+        panel.AddComponent<Image>();
+        var group = panel.AddComponent<Group>();
+        group.Alpha = 0.25f;
+        host.Step();
+        host.Step();
+        var pass = canvas.LayoutPass;
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Set(group, setting, same: true);
+            host.Step();
+        }
+
+        Assert.Equal(pass, canvas.LayoutPass);
+
+        // A real change is still laid out.
+        Set(group, setting, same: false);
+        host.Step();
+        Assert.NotEqual(pass, canvas.LayoutPass);
+    }
+
+    private static void Set(Group group, string setting, bool same)
+    {
+        switch (setting)
+        {
+            case "alpha":
+                group.Alpha = same ? group.Alpha : 0.75f;
+                break;
+            case "interactable":
+                group.Interactable = same ? group.Interactable : !group.Interactable;
+                break;
+            case "blocks raycasts":
+                group.BlocksRaycasts = same ? group.BlocksRaycasts : !group.BlocksRaycasts;
+                break;
+            default:
+                group.IgnoreParentGroups = same ? group.IgnoreParentGroups : !group.IgnoreParentGroups;
+                break;
+        }
+    }
+
     private static SceneObject Grow(Random random, SceneObject parent, int index)
     {
         var obj = new SceneObject("Node" + index, parent);
