@@ -58,7 +58,14 @@ public sealed class SceneObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
             }
 
-            layer = value;
+            if (layer != value)
+            {
+                layer = value;
+                if (Transform.RegisteredColliders > 0)
+                {
+                    Physics.PhysicsWorld.PlacementMoved(this);
+                }
+            }
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class Transform
     private bool worldDirty;
     private int version;
 
+    // Colliders switched on on this object: the physics world hears when the placement first moves after a look.
+    internal int RegisteredColliders;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -235,6 +238,8 @@ public sealed class Transform
     }
 
     // A dirty transform always has dirty children (one is only rebuilt after its parents), so the walk stops there.
+    // A collider's box is read through its world matrix, which leaves it clean: so the move from clean to dirty here
+    // is the first change since the physics world last looked, and the one it needs to hear of.
     private void WorldChanged()
     {
         version++;
@@ -244,6 +249,11 @@ public sealed class Transform
         }
 
         worldDirty = true;
+        if (RegisteredColliders > 0)
+        {
+            Physics.PhysicsWorld.PlacementMoved(SceneObject);
+        }
+
         var children = SceneObject.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -11,10 +11,22 @@ public abstract class Collider : Component
     private bool boundsKnown;
     private int boundsVersion;
     private Aabb computedBounds;
+    private bool isTrigger;
 
     /// <summary>A trigger reports overlaps and never blocks. It may be switched at any time; the next fixed step
     /// (and every query) uses the new value.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                World?.Touched(this);
+            }
+        }
+    }
 
     /// <summary>The collider's box in world units, as of the last fixed step or query.</summary>
     public Aabb Bounds { get; internal set; }

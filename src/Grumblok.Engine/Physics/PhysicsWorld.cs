@@ -25,6 +25,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int nextSerial = 1;
     private bool boxesStale;
 
+    // The proxies a sync must look at again, one bit per slot: their object moved (or changed layer) since the last
+    // look, their collider switched kind, or they are new. Every other box is what its transform gives already.
+    private ulong[] touched = new ulong[8];
+    private bool anyTouched;
+
+    // The layer table as the proxies last read it: a change to it sends every proxy through the next sync.
+    private readonly uint[] meetsSeen = new uint[Layers.Count];
+
     /// <summary>Runs after the user interface in the input phase, so a pointer the interface took is not a tap.</summary>
     public override int Order => 100;
 
@@ -73,36 +81,35 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public override void AfterLateUpdate() => boxesStale = true;
 
-    /// <summary>Re-reads every collider's box from its transform now (queries do this once per phase by themselves).</summary>
+    /// <summary>
+    /// Brings every collider's box up to date with its transform now (queries do this once per phase by themselves).
+    /// Only the colliders whose object moved or changed layer since the last look, that switched kind or are new are
+    /// read again, lowest slot first; a change to the layer table reads them all.
+    /// </summary>
     public void SyncTransforms()
     {
-        var proxies = broad.Proxies;
-        for (var i = 0; i < broad.Count; i++)
+        var everyProxy = LayerTableChanged();
+        if (anyTouched || everyProxy)
         {
-            ref var p = ref proxies[i];
-            var c = p.Collider;
-            if (c == null)
+            anyTouched = false;
+            var words = (broad.Count + 63) >> 6;
+            EnsureTouchedRoom(broad.Count);
+            for (var w = 0; w < words; w++)
             {
-                continue;
-            }
+                var bits = everyProxy ? ulong.MaxValue : touched[w];
+                touched[w] = 0;
 
-            var box = c.CurrentBounds();
-            var layer = p.Owner.Layer;
-            var meets = Layers.MeetMask(layer);
-            var trigger = c.IsTrigger;
-            if (box != p.Bounds || layer != p.Layer || meets != p.Meets || trigger != p.Trigger)
-            {
-                // A box that moved within its cells is corrected in the grid where it stands; anything else waits
-                // for the rebuild below.
-                var sameKind = layer == p.Layer && meets == p.Meets && trigger == p.Trigger;
-                c.Bounds = box;
-                p.Layer = layer;
-                p.Meets = meets;
-                p.Trigger = trigger;
-                if (!sameKind || !broad.Reposition(i, box))
+                // Lowest slot first, as a walk over every slot would go.
+                while (bits != 0)
                 {
-                    p.Bounds = box;
-                    broad.MarkPending(i);
+                    var i = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    if (i >= broad.Count)
+                    {
+                        break;
+                    }
+
+                    Sync(i);
                 }
             }
         }
@@ -116,6 +123,89 @@ public sealed partial class PhysicsWorld : EngineSystem
         boxesStale = false;
     }
 
+    /// <summary>The object of a switched-on collider moved or changed layer: its colliders are looked at again at the next sync.</summary>
+    internal static void PlacementMoved(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { World: { } world } c)
+            {
+                world.Touched(c);
+            }
+        }
+    }
+
+    /// <summary>Looks at this collider again at the next sync.</summary>
+    internal void Touched(Collider c)
+    {
+        var i = c.ProxyIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        EnsureTouchedRoom(i + 1);
+        touched[i >> 6] |= 1UL << i;
+        anyTouched = true;
+    }
+
+    private void EnsureTouchedRoom(int slots)
+    {
+        var words = (slots + 63) >> 6;
+        if (touched.Length < words)
+        {
+            Array.Resize(ref touched, Math.Max(words, touched.Length * 2));
+        }
+    }
+
+    private bool LayerTableChanged()
+    {
+        var changed = false;
+        for (var layer = 0; layer < Layers.Count; layer++)
+        {
+            var meets = Layers.MeetMask(layer);
+            if (meets != meetsSeen[layer])
+            {
+                meetsSeen[layer] = meets;
+                changed = true;
+            }
+        }
+
+        return changed;
+    }
+
+    // Reads one proxy's collider again; a box that changed goes to the grid.
+    private void Sync(int i)
+    {
+        ref var p = ref broad.Proxies[i];
+        var c = p.Collider;
+        if (c == null)
+        {
+            return;
+        }
+
+        var box = c.CurrentBounds();
+        var layer = p.Owner.Layer;
+        var meets = Layers.MeetMask(layer);
+        var trigger = c.IsTrigger;
+        if (box != p.Bounds || layer != p.Layer || meets != p.Meets || trigger != p.Trigger)
+        {
+            // A box that moved within its cells is corrected in the grid where it stands; anything else waits
+            // for the rebuild that ends the sync.
+            var sameKind = layer == p.Layer && meets == p.Meets && trigger == p.Trigger;
+            c.Bounds = box;
+            p.Layer = layer;
+            p.Meets = meets;
+            p.Trigger = trigger;
+            if (!sameKind || !broad.Reposition(i, box))
+            {
+                p.Bounds = box;
+                broad.MarkPending(i);
+            }
+        }
+    }
+
     internal void Register(Collider c)
     {
         if (c.World == this)
@@ -127,6 +217,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.Serial = nextSerial++;
         colliders.Add(c);
         c.ProxyIndex = broad.Add(c);
+        c.Transform.RegisteredColliders++;
         Bind(c);
         Refresh(c);
     }
@@ -140,6 +231,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         broad.Remove(c.ProxyIndex);
         colliders.Remove(c);
+        c.Transform.RegisteredColliders--;
         c.AttachedBody?.Attached.Remove(c);
         c.AttachedBody = null;
         c.World = null;
@@ -197,6 +289,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         p.Trigger = c.IsTrigger;
         p.Body = c.AttachedBody;
         broad.MarkPending(c.ProxyIndex);
+
+        // Read again through the transform at the next sync, which leaves it clean to hear of the next move.
+        Touched(c);
     }
 
     /// <summary>Attaches a collider to the nearest enabled body on its object or above it.</summary>

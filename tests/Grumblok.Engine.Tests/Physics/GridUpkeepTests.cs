@@ -51,6 +51,133 @@ public sealed class GridUpkeepTests : IDisposable
         Assert.True(crossings > 50, $"{crossings} changes that cross cells");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void After_a_sync_every_box_is_what_its_transform_gives_whatever_moved_it(int seed)
+    {
+        // Colliders on objects under moving parents: a sync reads again only the boxes whose objects moved, so every
+        // way an object can be moved (its own place, a parent's or grandparent's place, scale or turn, a new parent)
+        // must reach it, whoever else read the matrices in between.
+        var random = new Random(seed);
+        var holders = new List<SceneObject>();
+        for (var i = 0; i < 6; i++)
+        {
+            var holder = new SceneObject("Holder" + i, i >= 3 ? holders[i - 3] : null, new Vector3(random.Next(-10, 10), random.Next(-4, 4), 0f));
+            if (holder.Parent == null)
+            {
+                World.Add(holder);
+            }
+
+            holders.Add(holder);
+        }
+
+        var boxes = new List<BoxCollider>();
+        for (var i = 0; i < 24; i++)
+        {
+            var c = Box("Box" + i, random.Next(-20, 20), random.Next(-6, 6), 0.5f + random.Next(3), 0.5f + random.Next(3),
+                layer: random.Next(3), trigger: random.Next(3) == 0);
+            if (i % 3 != 0)
+            {
+                c.SceneObject.SetParent(holders[random.Next(holders.Count)]);
+            }
+
+            boxes.Add(c);
+        }
+
+        var world = EngineSystems.Get<PhysicsWorld>();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            for (var k = random.Next(5); k > 0; k--)
+            {
+                Move(random, boxes, holders);
+
+                // Another reader of the matrices between two changes leaves them clean again.
+                if (random.Next(3) == 0)
+                {
+                    _ = holders[random.Next(holders.Count)].Transform.WorldMatrix;
+                    _ = boxes[random.Next(boxes.Count)].Transform.WorldMatrix;
+                }
+
+                // A query between changes syncs in the middle of the frame's moves.
+                if (random.Next(4) == 0)
+                {
+                    world.SyncTransforms();
+                }
+            }
+
+            host.Step(0.02f);
+            world.SyncTransforms();
+            foreach (var c in boxes)
+            {
+                if (c.ProxyIndex < 0)
+                {
+                    continue;
+                }
+
+                var p = world.Grid.Proxies[c.ProxyIndex];
+                var expected = c.ComputeBounds();
+                Assert.True(p.Bounds == expected && c.Bounds == expected, $"frame {frame}: {c.Name} kept {p.Bounds.Min}-{p.Bounds.Max}, its transform gives {expected.Min}-{expected.Max}");
+                Assert.Equal(c.SceneObject.Layer, p.Layer);
+                Assert.Equal(Layers.CollisionMask(p.Layer), (int)p.Meets);
+                Assert.Equal(c.IsTrigger, p.Trigger);
+            }
+        }
+    }
+
+    private static void Move(Random random, List<BoxCollider> boxes, List<SceneObject> holders)
+    {
+        var c = boxes[random.Next(boxes.Count)];
+        var holder = holders[random.Next(holders.Count)];
+        switch (random.Next(10))
+        {
+            case 0:
+                c.Transform.LocalPosition += new Vector3(((float)random.NextDouble() - 0.5f) * 2f, ((float)random.NextDouble() - 0.5f) * 2f, 0f);
+                break;
+            case 1:
+                holder.Transform.LocalPosition += new Vector3(((float)random.NextDouble() - 0.5f) * 4f, ((float)random.NextDouble() - 0.5f) * 2f, 0f);
+                break;
+            case 2:
+                holder.Transform.LocalScale = new Vector3(0.5f + random.Next(3), 0.5f + random.Next(3), 1f);
+                break;
+            case 3:
+                holder.Transform.LocalRotation = Transform.AngleY(random.Next(2) * 180f);
+                break;
+            case 4 when !IsUnder(holder, c.SceneObject):
+                c.SceneObject.SetParent(random.Next(4) == 0 ? null : holder, keepWorld: random.Next(2) == 0);
+                break;
+            case 5:
+                c.SceneObject.Layer = random.Next(3);
+                break;
+            case 6:
+                c.IsTrigger = !c.IsTrigger;
+                break;
+            case 7:
+                c.Enabled = !c.Enabled;
+                break;
+            case 8:
+                c.Offset = new Vector2(random.Next(-1, 2), 0f);
+                break;
+            default:
+                Layers.SetCollision(random.Next(3), random.Next(3), random.Next(2) == 0);
+                break;
+        }
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     // Returns 1 for a change the grid cannot correct in place (new cells, layer, kind, a collider coming or going).
     private static int Change(Random random, List<BoxCollider> boxes)
     {
