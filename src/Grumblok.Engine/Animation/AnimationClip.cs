@@ -18,6 +18,7 @@ public sealed class AnimationClip
     private float minimumLength;
     private AnimationEvent[] sortedEvents = [];
     private AnimationTrack[] frozenTracks = [];
+    private float frozenLength;
 
     /// <summary>A clip as long as its last key or event.</summary>
     public AnimationClip(string name)
@@ -40,28 +41,23 @@ public sealed class AnimationClip
     public string Name { get; }
 
     /// <summary>Seconds of one pass.</summary>
-    public float Length
+    public float Length => length ?? (IsFrozen ? frozenLength : LastTime());
+
+    // A clip as long as its content: read every frame by the animators playing it, so worked out once it is frozen.
+    private float LastTime()
     {
-        get
+        var end = minimumLength;
+        foreach (var t in tracks)
         {
-            if (length.HasValue)
-            {
-                return length.Value;
-            }
-
-            var end = minimumLength;
-            foreach (var t in tracks)
-            {
-                end = Math.Max(end, t.LastKeyTime);
-            }
-
-            foreach (var e in events)
-            {
-                end = Math.Max(end, e.Time);
-            }
-
-            return end;
+            end = Math.Max(end, t.LastKeyTime);
         }
+
+        foreach (var e in events)
+        {
+            end = Math.Max(end, e.Time);
+        }
+
+        return end;
     }
 
     /// <summary>The events in time order.</summary>
@@ -178,6 +174,7 @@ public sealed class AnimationClip
 
         sortedEvents = events.OrderBy(e => e.Time).ToArray();
         frozenTracks = [.. tracks];
+        frozenLength = LastTime();
         IsFrozen = true;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Grumblok.Engine.Physics;
 
 namespace Grumblok.Engine;
@@ -55,7 +56,12 @@ public abstract class Component
     }
 
     /// <summary>True when the component is enabled and its object is live and active.</summary>
-    public bool IsActiveAndEnabled => enabled && IsCreated && !IsRemoved && SceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled
+    {
+        // Asked of every drawable by every camera each frame.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => enabled && IsCreated && !removed && SceneObject.ActiveInHierarchy;
+    }
 
     /// <summary>True once OnCreate has run.</summary>
     public bool IsCreated { get; private set; }

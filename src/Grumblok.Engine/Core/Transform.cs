@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Grumblok.Engine;
 
@@ -84,46 +85,60 @@ public sealed class Transform
     /// <summary>The local matrix (scale, then rotation, then translation; row vectors).</summary>
     public Matrix4x4 LocalMatrix
     {
+        // Read many times a frame and mostly clean: the check is inlined at the caller, the rebuild is not.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             if (localDirty)
             {
-                localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                    * Matrix4x4.CreateTranslation(localPosition);
-                localDirty = false;
+                RebuildLocal();
             }
 
             return localMatrix;
         }
     }
 
+    private void RebuildLocal()
+    {
+        localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+            * Matrix4x4.CreateTranslation(localPosition);
+        localDirty = false;
+    }
+
     /// <summary>Local to world.</summary>
     public Matrix4x4 WorldMatrix
     {
+        // Read many times a frame and mostly clean: the check is inlined at the caller, the rebuild is not.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             if (worldDirty)
             {
-                // The parents first: a clean transform never sits under a dirty one, which lets a change stop early.
-                var parent = SceneObject.Parent;
-                if (parent != null)
-                {
-                    _ = parent.Transform.WorldMatrix;
-                }
-
-                // Multiplied up the chain in the same order as ever, so the numbers stay bit for bit what they were.
-                var m = LocalMatrix;
-                for (var p = parent; p != null; p = p.Parent)
-                {
-                    m *= p.Transform.LocalMatrix;
-                }
-
-                worldMatrix = m;
-                worldDirty = false;
+                RebuildWorld();
             }
 
             return worldMatrix;
         }
+    }
+
+    private void RebuildWorld()
+    {
+        // The parents first: a clean transform never sits under a dirty one, which lets a change stop early.
+        var parent = SceneObject.Parent;
+        if (parent != null)
+        {
+            _ = parent.Transform.WorldMatrix;
+        }
+
+        // Multiplied up the chain in the same order as ever, so the numbers stay bit for bit what they were.
+        var m = LocalMatrix;
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            m *= p.Transform.LocalMatrix;
+        }
+
+        worldMatrix = m;
+        worldDirty = false;
     }
 
     /// <summary>World position.</summary>

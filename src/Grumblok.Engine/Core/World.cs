@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Grumblok.Engine;
 
@@ -546,5 +547,23 @@ public static class World
         obj.MarkDestroyed();
     }
 
-    private static void Compact(List<Component> list) => list.RemoveAll(static c => c.IsRemoved);
+    // Keeps the order of the rest; a plain loop, as the lists hold every live component.
+    private static void Compact(List<Component> list)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        var keep = 0;
+        for (var i = 0; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (!c.IsRemoved)
+            {
+                span[keep++] = c;
+            }
+        }
+
+        if (keep < span.Length)
+        {
+            list.RemoveRange(keep, span.Length - keep);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Grumblok.Engine.Rendering;
 
@@ -25,6 +26,7 @@ public sealed class DrawContext
     public int QuadCount { get; private set; }
 
     /// <summary>A world point to target pixels (origin top left).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector2 ToPixels(Vector3 world) =>
         new(((world.X - centerX) / halfW * 0.5f + 0.5f) * width, (0.5f - ((world.Y - centerY) / halfH * 0.5f)) * height);
 

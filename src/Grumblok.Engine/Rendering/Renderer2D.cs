@@ -51,10 +51,30 @@ public static class Renderer2D
         return true;
     }
 
+    // Keeps the order of the rest; a plain loop, as it walks every drawable every frame.
+    private static void DropRemoved()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(All);
+        var keep = 0;
+        for (var i = 0; i < span.Length; i++)
+        {
+            var d = span[i];
+            if (!Dropped(d))
+            {
+                span[keep++] = d;
+            }
+        }
+
+        if (keep < span.Length)
+        {
+            All.RemoveRange(keep, span.Length - keep);
+        }
+    }
+
     internal static void DrawCameras(IRenderer renderer)
     {
         Context.ResetCount();
-        All.RemoveAll(static d => Dropped(d));
+        DropRemoved();
         if (orderDirty)
         {
             SortAll();

@@ -78,12 +78,15 @@ public sealed class SpriteRenderer : Drawable
             return true;
         }
 
-        // The matrix first, then its version (see Transform.Version).
-        var world = Transform.WorldMatrix;
-        var version = Transform.Version;
-        if (!boundsKnown || boundsVersion != version || boundsSprite != sprite || boundsMode != DrawMode || boundsSize != Size
+        // The version alone tells that the matrix the box was made from still holds (it was read after that matrix):
+        // most drawables have not moved since the last camera looked, and their matrix need not be fetched.
+        var transform = Transform;
+        if (!boundsKnown || boundsVersion != transform.Version || boundsSprite != sprite || boundsMode != DrawMode || boundsSize != Size
             || boundsFlipX != FlipX || boundsFlipY != FlipY)
         {
+            // The matrix first, then its version (see Transform.Version).
+            var world = transform.WorldMatrix;
+            var version = transform.Version;
             float x0, y0, x1, y1;
             if (DrawMode == SpriteDrawMode.Simple)
             {
