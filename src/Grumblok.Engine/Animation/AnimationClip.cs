@@ -6,7 +6,7 @@ namespace Grumblok.Engine.Animation;
 /// <summary>
 /// Keyframed tracks over the animator's object and its children (by path, "" for the object itself, "Body/Arm" for a
 /// grandchild) and events at set times. Built in code with the chained methods below; a clip can be shared by any
-/// number of animators, and it is fixed once an animator first plays it.
+/// number of animators, and it is fixed once an animator that plays it goes live (or its template is prepared).
 /// Position and rotation tracks are offsets from where the animation found the object; the other tracks set values.
 /// A property keeps the last value an animation gave it.
 /// </summary>

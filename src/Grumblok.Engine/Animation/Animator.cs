@@ -25,6 +25,11 @@ public sealed class Animator : Component
     // first play of a state in a life binds it from scratch (only its arrays are kept), so playing makes nothing.
     [KeptOnReuse]
     private ClipBinding?[] made = [];
+
+    // The controller whose clips were fixed and whose events were looked up for this object's components, kept
+    // through the lives of a reused copy (the lookups are the same in every life).
+    [KeptOnReuse]
+    private AnimatorController? preparedFor;
     private AnimatorState? state;
     private double time;
     private double normalized;
@@ -156,7 +161,43 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void OnEnable() => EngineSystems.Get<AnimatorSystem>().Add(this);
+    protected internal override void OnEnable()
+    {
+        PrepareToPlay();
+        EngineSystems.Get<AnimatorSystem>().Add(this);
+    }
+
+    /// <summary>
+    /// Fixes the controller's clips and looks up, for each of their events, the method on each component of this
+    /// object, as the animator goes live (or its template is prepared while a level loads): a state first played
+    /// well into a run then finds everything ready instead of reflecting over the components in that frame.
+    /// </summary>
+    internal void PrepareToPlay()
+    {
+        if (controller == null || ReferenceEquals(preparedFor, controller))
+        {
+            return;
+        }
+
+        preparedFor = controller;
+        var components = SceneObject.Components;
+        foreach (var s in controller.StateArray)
+        {
+            if (s.Clip is not { } clip)
+            {
+                continue;
+            }
+
+            clip.Freeze();
+            foreach (var ev in clip.SortedEvents)
+            {
+                for (var i = 0; i < components.Count; i++)
+                {
+                    AnimationEventMethods.Find(components[i].GetType(), ev);
+                }
+            }
+        }
+    }
 
     /// <summary>One frame of the animator (called by the animation phase).</summary>
     internal void Step()

@@ -7,7 +7,7 @@ internal sealed class ClipBinding
     private SceneObject?[] owners;
     private int[] slots;
 
-    /// <summary>Makes room for the clip as it stands (it may still change until it is first bound).</summary>
+    /// <summary>Makes room for the clip as it stands (it may still change until its animator goes live).</summary>
     public ClipBinding(AnimationClip clip)
     {
         Clip = clip;

@@ -97,6 +97,12 @@ internal sealed class TemplatePool
         }
 
         BuildReserve();
+
+        // The copies' animators find their clips fixed and their events looked up when they first play in a run.
+        foreach (var node in masterNodes)
+        {
+            (node as Animator)?.PrepareToPlay();
+        }
     }
 
     /// <summary>A parked copy put back to its fresh state, or null when none is free yet.</summary>

@@ -7,7 +7,8 @@ namespace Grumblok.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<(Collider Trigger, Collider Other)> enters = [];
+    // Room well past the most enters seen in one step of a run (up to 8), so the list does not grow in play.
+    private readonly List<(Collider Trigger, Collider Other)> enters = new(64);
     private HashSet<long> lastPairs = [];
     private HashSet<long> pairs = [];
 

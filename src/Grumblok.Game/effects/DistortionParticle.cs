@@ -29,7 +29,8 @@ public class DistortionParticle : Component
 
     protected override void OnEnable()
     {
-        List<DistortionParticle> live = LiveOnes.Value ??= [];
+        // Room for the busiest fire rows, so the list does not grow in play.
+        List<DistortionParticle> live = LiveOnes.Value ??= new(256);
         if (!live.Contains(this))
         {
             live.Add(this);

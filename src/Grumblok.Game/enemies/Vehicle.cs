@@ -63,6 +63,10 @@ public class Vehicle : Component, IDamageable
     private float initialSpeed;
     private bool wasAccelerated;
 
+    // Mirroring runs on the main thread, one vehicle at a time; one list serves every vehicle.
+    [ProcessWideCache("scratch list, emptied after every use")]
+    private static readonly List<Drawable> Parts = [];
+
     private static readonly EngineEvent<Action<TypeOfEnemy, TypeOfDamage>> EnemyDeathEventSubscribers = new();
 
     /// <summary>Raised with the vehicle's kind and the damage that destroyed it, once per destroyed vehicle.</summary>
@@ -174,10 +178,13 @@ public class Vehicle : Component, IDamageable
         }
 
         int shift = ReversedSortingOrder - sRenderer.SortingOrder;
-        foreach (Drawable part in sRenderer.SceneObject.GetComponentsInChildren<Drawable>(includeInactive: true))
+        sRenderer.SceneObject.GetComponentsInChildren(Parts, includeInactive: true);
+        foreach (Drawable part in Parts)
         {
             part.SortingOrder += shift;
         }
+
+        Parts.Clear();
 
         if (ReferenceEquals(sRenderer.SceneObject, SceneObject))
         {

@@ -34,13 +34,14 @@ public class PowerUp01 : Component
 
     private static readonly int PlayHash = Animator.StringToHash("Play");
 
-    // The sweep runs once per blast on the main thread; one set of lists serves every rocket.
+    // The sweep runs once per blast on the main thread; one set of lists serves every rocket (with room made
+    // ahead: the first blast comes well into a run).
     [ProcessWideCache("scratch list, emptied after every use")]
-    private static readonly List<Vehicle> Vehicles = [];
+    private static readonly List<Vehicle> Vehicles = new(64);
     [ProcessWideCache("scratch list, emptied after every use")]
-    private static readonly List<Alien> Aliens = [];
+    private static readonly List<Alien> Aliens = new(64);
     [ProcessWideCache("scratch list, emptied after every use")]
-    private static readonly List<Mine> Mines = [];
+    private static readonly List<Mine> Mines = new(64);
 
     private readonly int isActiveTag = Animator.StringToHash("IsActive");
     private Animator? flamesAnimator;
@@ -147,9 +148,10 @@ public class PowerUp01 : Component
 
     private static Animator? FindFlames()
     {
-        foreach (SceneObject root in World.RootObjects)
+        IReadOnlyList<SceneObject> roots = World.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            SceneObject? ui = FindNamed(root, MainUIName);
+            SceneObject? ui = FindNamed(roots[i], MainUIName);
             if (ui is not null)
             {
                 return ui.FindChild(FlamesName)?.GetComponent<Animator>();
