@@ -167,6 +167,8 @@ public sealed class Animator : Component
         EngineSystems.Get<AnimatorSystem>().Add(this);
     }
 
+    internal override void ReadyWhileSwitchedOff() => PrepareToPlay();
+
     /// <summary>
     /// Fixes the controller's clips and looks up, for each of their events, the method on each component of this
     /// object, as the animator goes live (or its template is prepared while a level loads): a state first played

@@ -88,6 +88,14 @@ public abstract class Component
     /// <summary>True while an engine service still holds this component (a destroyed one is not reused before).</summary>
     internal virtual bool HeldByEngine => false;
 
+    /// <summary>
+    /// An engine component on a switched-off object makes ready, as its tree goes live, what its first switching on
+    /// would make (room, lookups), so that switching on in play makes nothing. It changes nothing it would not.
+    /// </summary>
+    internal virtual void ReadyWhileSwitchedOff()
+    {
+    }
+
     /// <summary>Called once when the object is created (or first activated), before any Start.</summary>
     protected internal virtual void OnCreate()
     {

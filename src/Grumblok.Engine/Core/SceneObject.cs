@@ -92,6 +92,12 @@ public sealed class SceneObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> children beyond those it has, so adding them later makes nothing (a
+    /// reused copy keeps the room of its build through its lives).
+    /// </summary>
+    public void MakeRoomForChildren(int more) => children.EnsureCapacity(children.Count + more);
+
     /// <summary>The direct children in order.</summary>
     public IReadOnlyList<SceneObject> Children => children;
 
@@ -417,6 +423,10 @@ public sealed class SceneObject
             if (ActiveInHierarchy)
             {
                 created.Add(c);
+            }
+            else
+            {
+                c.ReadyWhileSwitchedOff();
             }
         }
 

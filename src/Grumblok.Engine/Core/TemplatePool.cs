@@ -19,7 +19,9 @@ namespace Grumblok.Engine;
 /// of every such object from the master and points the tree's own references at the copy's own objects, so the copy
 /// is field for field what a fresh build is. Drawables then take new creation numbers in the order a build makes
 /// them, and going live runs OnCreate and OnEnable as for any new object, so a reuse draws the same numbers a fresh
-/// build would. A template whose builds differ in anything else, or that rolls dice, or that carries an engine
+/// build would. A handler a part makes for itself when it is built (a method of the part, or of another part of the
+/// tree, bound in a field) stays the copy's own through its lives: each copy's is bound to its own part, as a fresh
+/// build's is. A template whose builds differ in anything else, or that rolls dice, or that carries an engine
 /// component whose service this pool does not know, is built fresh every time (see <see cref="Refusal"/>).
 /// </para>
 /// </summary>
@@ -43,12 +45,15 @@ internal sealed class TemplatePool
     private readonly List<object> master = [];
     private readonly List<Path> paths = [];
     private readonly List<Link> links = [];
+    private readonly List<Binding> bindings = [];
+    private readonly List<(int From, FieldInfo Field, Delegate A, Delegate B, string Where)> handlers = [];
     private readonly Dictionary<object, int> index = new(ReferenceEqualityComparer.Instance);
     private readonly List<PooledCopy> parked = [];
     private readonly List<Template> nested = [];
     private bool prepared;
     private int copies;
     private Action<object, object>?[] copiers = [];
+    private Delegate?[] heldBindings = [];
     private object[] masterNodes = [];
     private int[] drawables = [];
 
@@ -150,6 +155,16 @@ internal sealed class TemplatePool
             nodes[i] = found;
         }
 
+        foreach (var b in bindings)
+        {
+            // Its handlers bound to its own parts, as the master's are (asking for the method now also saves the
+            // runtime making its description at the first reuse, in play).
+            if (b.Get(nodes[b.From]) is not Delegate d || d.Method != b.Method || !ReferenceEquals(d.Target, nodes[b.To]))
+            {
+                return obj;
+            }
+        }
+
         obj.Pooled = new PooledCopy(this, nodes);
         copies++;
         return obj;
@@ -230,6 +245,11 @@ internal sealed class TemplatePool
     private void RestoreOnto(object[] nodes)
     {
         var from = masterNodes;
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            heldBindings[i] = (Delegate?)bindings[i].Get(nodes[bindings[i].From]);
+        }
+
         for (var i = 0; i < nodes.Length; i++)
         {
             if (copiers[i] is { } c)
@@ -253,6 +273,22 @@ internal sealed class TemplatePool
                 ((object[])nodes[link.From])[link.Element] = nodes[link.To];
             }
         }
+
+        // A handler a part made for itself: the copy keeps its own (bound to its own part), as a fresh build has one.
+        // One that a life replaced is made again as the build makes it.
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var b = bindings[i];
+            var held = heldBindings[i];
+            heldBindings[i] = null;
+            var target = nodes[b.To];
+            if (held == null || held.Method != b.Method || !ReferenceEquals(held.Target, target) || !held.HasSingleTarget)
+            {
+                held = Delegate.CreateDelegate(b.Type, target, b.Method);
+            }
+
+            b.Set(nodes[b.From], held);
+        }
     }
 
     private void Learn()
@@ -272,12 +308,18 @@ internal sealed class TemplatePool
             }
 
             Add(a, b, -1, null, 0);
+            if (Refusal == null)
+            {
+                BindHandlers();
+            }
+
             if (Refusal != null)
             {
                 return;
             }
 
             copiers = new Action<object, object>?[master.Count];
+            heldBindings = new Delegate?[bindings.Count];
             var made = new List<(int Serial, int Index)>();
             for (var i = 0; i < master.Count; i++)
             {
@@ -311,6 +353,8 @@ internal sealed class TemplatePool
         master.Clear();
         paths.Clear();
         links.Clear();
+        bindings.Clear();
+        handlers.Clear();
         index.Clear();
     }
 
@@ -419,6 +463,14 @@ internal sealed class TemplatePool
             return;
         }
 
+        if (va is Delegate da && field != null && da.HasSingleTarget && ((Delegate)vb).HasSingleTarget && da.Method == ((Delegate)vb).Method
+            && da.Method is not DynamicMethod && da.Target != null && ((Delegate)vb).Target != null)
+        {
+            // Perhaps a handler bound to a part of the tree: told once the whole tree is known (its part may come later).
+            handlers.Add((from, field, da, (Delegate)vb, where));
+            return;
+        }
+
         if (va is Delegate || va is MemberInfo)
         {
             Refuse($"{where} is a different {va.GetType().Name} in each build");
@@ -446,6 +498,24 @@ internal sealed class TemplatePool
         }
 
         links.Add(new Link(from, to, field == null ? null : Setter(field), element));
+    }
+
+    // A handler is the tree's own when it calls the same method of the same part in both builds (a component's
+    // handler made once, when it is built, so that subscribing as it comes and goes makes nothing).
+    private void BindHandlers()
+    {
+        foreach (var (from, field, a, b, where) in handlers)
+        {
+            if (!index.TryGetValue(a.Target!, out var target) || !index.TryGetValue(b.Target!, out var targetB) || target != targetB)
+            {
+                Refuse($"{where} is a different {a.GetType().Name} in each build");
+                return;
+            }
+
+            bindings.Add(new Binding(from, target, Getter(field), Setter(field), a.Method, field.FieldType));
+        }
+
+        handlers.Clear();
     }
 
     [ProcessWideCache("generated field copiers")]
@@ -496,6 +566,30 @@ internal sealed class TemplatePool
         }
     }
 
+    [ProcessWideCache("generated field getters")]
+    private static readonly Dictionary<FieldInfo, Func<object, object?>> Getters = [];
+
+    private static Func<object, object?> Getter(FieldInfo field)
+    {
+        lock (Getters)
+        {
+            if (Getters.TryGetValue(field, out var known))
+            {
+                return known;
+            }
+
+            var method = new DynamicMethod("Get" + field.Name, typeof(object), [typeof(object)], typeof(TemplatePool).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, field.DeclaringType!);
+            il.Emit(OpCodes.Ldfld, field);
+            il.Emit(OpCodes.Ret);
+            var made = method.CreateDelegate<Func<object, object?>>();
+            Getters[field] = made;
+            return made;
+        }
+    }
+
     private static Action<object, object> Setter(FieldInfo field)
     {
         lock (Setters)
@@ -522,6 +616,8 @@ internal sealed class TemplatePool
     private readonly record struct Path(int From, FieldInfo? Field, int Element);
 
     private readonly record struct Link(int From, int To, Action<object, object>? Set, int Element);
+
+    private readonly record struct Binding(int From, int To, Func<object, object?> Get, Action<object, object> Set, MethodInfo Method, Type Type);
 }
 
 /// <summary>A reusable copy: its pool and its own objects, in the master's order (the root first).</summary>

@@ -307,7 +307,15 @@ public sealed class ParticleSystem : Drawable
         {
             particles = new Particle[Math.Min(maxParticles, Math.Max(16, ExpectedAlive()))];
         }
+
+        if (Sprite == null)
+        {
+            // The dot it will draw with is painted once for the process: now, rather than at its first particle.
+            _ = SoftDot.Sprite;
+        }
     }
+
+    internal override void ReadyWhileSwitchedOff() => MakeRoom();
 
     protected internal override void OnEnable()
     {

@@ -15,7 +15,8 @@ public sealed class ReplayRecorder
 
     private const int ChunkBytes = 64 << 10;
 
-    // Most frame buffers kept for the next recording: a recording uses two, a third while one is being compressed.
+    // Most frame buffers kept for the next recording: a recording starts with three (one filled, two waiting while
+    // a full one is compressed), and takes a fourth only when compression falls two behind.
     private const int SpareKept = 4;
 
     // The frame buffers of finished recordings, for the next one: a retry starts recording without making new ones.
@@ -41,6 +42,10 @@ public sealed class ReplayRecorder
         codec = new FrameCodec(start.Engine.Input);
         deflate = new DeflateStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true);
         chunk = TakeBuffer();
+
+        // Two to fill while a full one is being compressed: on a busy machine the compression can lag one buffer
+        // behind, and the frame loop would then make a buffer in the middle of play.
+        free.Enqueue(TakeBuffer());
         free.Enqueue(TakeBuffer());
     }
 

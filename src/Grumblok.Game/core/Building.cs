@@ -15,8 +15,10 @@ public class Building : Component
     /// <summary>Buildings are removed once their x is at or below this.</summary>
     public const float RemoveX = -60f;
 
+    /// <summary>Coins a building may place are fewer than this.</summary>
+    public const int MaxCoinAttempts = 5;
+
     private const int MenuScene = 1;
-    private const int MaxCoinAttempts = 5;
 
     /// <summary>Candidate coin positions on the roof (child markers).</summary>
     public Transform[] spawnerCoins = [];

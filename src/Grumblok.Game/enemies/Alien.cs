@@ -90,6 +90,11 @@ public class Alien : Component, IDamageable
     /// <summary>Raised when this alien dies.</summary>
     public event Action? AlienDeathEvent;
 
+    // Made once with the alien (and kept by a reused copy): each shot's cool-down makes no new delegate.
+    private readonly Action resetTimeToAttack;
+
+    public Alien() => resetTimeToAttack = ResetRandomTimeToAttack;
+
     /// <summary>Hits left.</summary>
     public float Health => health;
 
@@ -156,7 +161,7 @@ public class Alien : Component, IDamageable
             shot.SetOwner(SceneObject);
         }
 
-        CallLater(ResetRandomTimeToAttack, AttackCooldown);
+        CallLater(resetTimeToAttack, AttackCooldown);
     }
 
     /// <summary>Every kind of damage costs one hit; hits after death are ignored.</summary>

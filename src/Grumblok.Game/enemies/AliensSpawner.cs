@@ -29,6 +29,16 @@ public class AliensSpawner : Component
     private int miniAliensPresents;
     private int bigAlienPresent;
 
+    // Made once, so each alien sent makes no new delegate for its death.
+    private readonly Action onAlienDeath;
+    private readonly Action onBigAlienDeath;
+
+    public AliensSpawner()
+    {
+        onAlienDeath = AlienDeathEvent;
+        onBigAlienDeath = BigAlienDeathEvent;
+    }
+
     /// <summary>The small alien of this level, if any.</summary>
     public Template? MiniAlien => miniAlien;
 
@@ -81,7 +91,7 @@ public class AliensSpawner : Component
         {
             miniAliensPresents++;
             Alien alien = Spawn(miniAlien);
-            alien.AlienDeathEvent += AlienDeathEvent;
+            alien.AlienDeathEvent += onAlienDeath;
         }
 
         if (bigAlienPresent < level.MaxBossAliensPresents && bigAlien is not null)
@@ -89,7 +99,7 @@ public class AliensSpawner : Component
             bigAlienPresent++;
             if (Spawn(bigAlien) is AlienBoss01 boss)
             {
-                boss.BigAlienDeathEvent += BigAlienDeathEvent;
+                boss.BigAlienDeathEvent += onBigAlienDeath;
             }
         }
     }

@@ -20,12 +20,17 @@ public class LoopingSound : Component
 
     private bool runOver;
 
+    // Made once with the component (and kept by a reused copy), so switching on and off makes no new delegate.
+    private readonly Action<bool> onGamePaused;
+
+    public LoopingSound() => onGamePaused = GamePausedEvent;
+
     /// <summary>True while the run is lost (until a continue brings the monster back) or won.</summary>
     public static bool RunIsOver => GameState.LevelCompleted || (GameMode._GameStarted && !Brontar.Player.PlayerController._IsAlive);
 
     protected override void OnEnable()
     {
-        PauseManager.GamePausedEvent += GamePausedEvent;
+        PauseManager.GamePausedEvent += onGamePaused;
         if (source is null)
         {
             return;
@@ -63,7 +68,7 @@ public class LoopingSound : Component
 
     protected override void OnDisable()
     {
-        PauseManager.GamePausedEvent -= GamePausedEvent;
+        PauseManager.GamePausedEvent -= onGamePaused;
         source?.Stop();
     }
 

@@ -20,7 +20,8 @@ public sealed class CrashReport
     /// <summary>The replay's file name inside the report.</summary>
     public const string ReplayName = "run-so-far" + ReplayFile.Extension;
 
-    private readonly Queue<string> lines = new();
+    // Room for every kept line from the start: the queue does not grow as lines come in during play.
+    private readonly Queue<string> lines = new(LogLines + 1);
     private readonly Lock gate = new();
 
     /// <summary>Starts keeping the log's last lines (call after the engine is set up: its reset drops listeners).</summary>

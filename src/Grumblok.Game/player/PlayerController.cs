@@ -56,6 +56,11 @@ public partial class PlayerController : LivingEntity
     /// <summary>Dust shown for a second after a stomp.</summary>
     public SceneObject? stompDust;
 
+    // Made once, so each stomp makes no new delegate.
+    private readonly Action hideStompDust;
+
+    public PlayerController() => hideStompDust = DelayToDisableStompDust;
+
     public AudioClip? jumpClip;
     public AudioClip? carDestroyedClip;
     public AudioClip? playerDamaged;
@@ -317,7 +322,7 @@ public partial class PlayerController : LivingEntity
             World.Instantiate(crackGO, CrackPoint, System.Numerics.Quaternion.Identity);
         }
 
-        CallLater(DelayToDisableStompDust, 1f);
+        CallLater(hideStompDust, 1f);
     }
 
     /// <summary>Hides the stomp dust (a second after the stomp).</summary>

@@ -289,6 +289,63 @@ public sealed class TemplateReuseTests
         Assert.NotEqual(1f, core.Transform.LocalScale.X);
     }
 
+    // A handler a part makes for itself when it is built (here as it is constructed, or bound by the builder to
+    // a part met later in the tree) stays the copy's own through its lives; one a life replaced or dropped is made
+    // again as a build makes it.
+    [Theory]
+    [InlineData("own", "kept")]
+    [InlineData("own", "replaced")]
+    [InlineData("own", "dropped")]
+    [InlineData("child", "kept")]
+    [InlineData("child", "replaced")]
+    public void A_handler_bound_to_a_part_of_the_copy_stays_bound_to_that_part_of_each_copy(string boundTo, string life)
+    {
+        using var host = new HeadlessHost();
+        AddCamera();
+        var template = new Template("Ears", () =>
+        {
+            var root = BuildSpark();
+            var ears = root.AddComponent<Listener>();
+            if (boundTo == "child")
+            {
+                ears.Heard = new SceneObject("Echo", root).AddComponent<Listener>().Hear;
+            }
+
+            return root;
+        })
+        { Pooled = true };
+        Assert.Null(template.PoolRefusal);
+
+        var first = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var ears = first.GetComponent<Listener>()!;
+        var hearer = boundTo == "child" ? first.FindChild("Echo")!.GetComponent<Listener>()! : ears;
+        var own = ears.Heard;
+        Assert.Same(hearer, own!.Target);
+        host.StepFrames(3);
+        ears.Heard = life switch
+        {
+            "replaced" => template.Build().GetComponent<Listener>()!.Heard, // the same method of another copy's part
+            "dropped" => null,
+            _ => ears.Heard,
+        };
+
+        World.Destroy(first);
+        host.StepFrames(2);
+        var reused = TemplateReuse.TakeParked(template);
+
+        Assert.Same(first, reused);
+        Assert.Empty(TemplateReuse.Differences(template.Build(), reused!));
+        Assert.Same(hearer, ears.Heard!.Target);
+        if (life == "kept")
+        {
+            Assert.Same(own, ears.Heard); // nothing made
+        }
+
+        var heard = hearer.Count;
+        ears.Heard();
+        Assert.Equal(heard + 1, hearer.Count);
+    }
+
     [Theory]
     [InlineData("dice")]
     [InlineData("closure")]
@@ -324,6 +381,17 @@ public sealed class TemplateReuseTests
         World.Destroy(first);
         host.StepFrames(3);
         Assert.NotSame(first, World.Instantiate(template, Vector3.Zero, Quaternion.Identity));
+    }
+
+    private sealed class Listener : Component
+    {
+        public Action? Heard;
+
+        public Listener() => Heard = Hear;
+
+        public int Count { get; private set; }
+
+        public void Hear() => Count++;
     }
 
     private sealed class Carrier : Component

@@ -155,6 +155,7 @@ public static class BuildingTemplates
         var building = root.AddComponent<Building>();
         building.spawnerCoins = [.. spots];
         building.coinGO = CollectableTemplates.Coin();
+        root.MakeRoomForChildren(Building.MaxCoinAttempts); // the coins it places at its start
         return root;
     })
     { Pooled = true, Reserve = 4 };
