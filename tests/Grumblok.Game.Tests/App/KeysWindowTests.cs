@@ -33,7 +33,7 @@ public class KeysWindowTests(ITestOutputHelper output) : IDisposable
         // The script only waits: it prints the scenes and leaves the keyboard to the real key events.
         Directory.CreateDirectory(dataDir);
         var script = Path.Combine(dataDir, "watch.txt");
-        File.WriteAllLines(script, ["wait-scene Menu", "wait 600", "quit"]);
+        File.WriteAllLines(script, ["wait-scene Menu", "wait 1200", "quit"]);
         var start = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
@@ -68,17 +68,19 @@ public class KeysWindowTests(ITestOutputHelper output) : IDisposable
         game.BeginErrorReadLine();
         try
         {
-            Assert.True(WaitFor(() => Line("display ") != null, 30), "the virtual screen did not start");
+            // The limits only catch a game that hangs: a saturated machine can take minutes to start and load, and a
+            // game that exits ends every wait at once.
+            Assert.True(WaitFor(game, () => Line("display ") != null, 120), "the virtual screen did not start");
             var parts = Line("display ")!.Split(' ');
             var env = new Dictionary<string, string> { ["DISPLAY"] = parts[1], ["XAUTHORITY"] = parts.Length > 2 ? parts[2] : "" };
-            Assert.True(WaitFor(() => Count("scene Menu") >= 1, 90), "the menu never came: " + string.Join(" | ", Snapshot()));
+            Assert.True(WaitFor(game, () => Count("scene Menu") >= 1, 300), "the menu never came: " + string.Join(" | ", Snapshot()));
 
             // Enter: PLAY on the title, then the chosen level, then the list's PLAY, until the level opens.
-            Assert.True(PressUntil(xdotool, env, "Return", () => Count("scene Game") >= 1, 0.7, 90), "no level: " + string.Join(" | ", Snapshot()));
+            Assert.True(PressUntil(game, xdotool, env, "Return", () => Count("scene Game") >= 1, 0.7, 300), "no level: " + string.Join(" | ", Snapshot()));
 
             // Space: the professor's jump lesson, START, every jump of the run, and CONTINUE on the win panel (after a
             // fall, RETRY: the lost panel's first button when continuing costs more than the coins picked up).
-            Assert.True(PressUntil(xdotool, env, "space", () => Count("scene Menu") >= 2, 0.6, 600), "no win: " + string.Join(" | ", Snapshot()));
+            Assert.True(PressUntil(game, xdotool, env, "space", () => Count("scene Menu") >= 2, 0.6, 600), "no win: " + string.Join(" | ", Snapshot()));
             var scenes = Snapshot().Where(l => l.StartsWith("scene ", StringComparison.Ordinal)).ToArray();
             Assert.Equal(["scene Intro", "scene Menu", "scene Game"], scenes[..3]);
             Assert.Equal(["scene Game", "scene Menu"], scenes[^2..]);
@@ -95,12 +97,12 @@ public class KeysWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    bool PressUntil(string xdotool, Dictionary<string, string> env, string key, Func<bool> done, double everySeconds, double maxSeconds)
+    bool PressUntil(Process game, string xdotool, Dictionary<string, string> env, string key, Func<bool> done, double everySeconds, double maxSeconds)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            if (clock.Elapsed.TotalSeconds > maxSeconds)
+            if (clock.Elapsed.TotalSeconds > maxSeconds || game.HasExited)
             {
                 return false;
             }
@@ -109,7 +111,7 @@ public class KeysWindowTests(ITestOutputHelper output) : IDisposable
             Run(xdotool, env, "keydown", key);
             Thread.Sleep(100);
             Run(xdotool, env, "keyup", key);
-            WaitFor(done, everySeconds);
+            WaitFor(game, done, everySeconds);
         }
 
         return true;
@@ -132,14 +134,15 @@ public class KeysWindowTests(ITestOutputHelper output) : IDisposable
         p.WaitForExit(10_000);
     }
 
-    static bool WaitFor(Func<bool> condition, double seconds)
+    static bool WaitFor(Process game, Func<bool> condition, double seconds)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > seconds)
+            if (clock.Elapsed.TotalSeconds > seconds || game.HasExited)
             {
-                return false;
+                // One last look: the line may have come just before the game ended.
+                return condition();
             }
 
             Thread.Sleep(50);
