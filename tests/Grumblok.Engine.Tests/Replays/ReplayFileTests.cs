@@ -139,14 +139,20 @@ public sealed class ReplayFileTests
         var recorder = new ReplayRecorder(Start());
         var input = Pressing(1);
         recorder.RecordFrame(1f / 60f, input);
+        var gcs = GC.CollectionCount(0);
+        var thread = Environment.CurrentManagedThreadId;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 5000; i++)
         {
             recorder.RecordFrame(1f / 60f, input);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(recorder.RawBytes < 5001 * 2, $"{recorder.RawBytes} bytes for 5001 steady frames");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Everything that could tell a cause apart goes in the message: this failed once on a loaded machine.
+        Assert.True(allocated == 0 && recorder.RawBytes < 5001 * 2,
+            $"{allocated} bytes allocated and {recorder.RawBytes} bytes recorded for 5001 steady frames ({recorder.Frames} frames, " +
+            $"{GC.CollectionCount(0) - gcs} collections meanwhile, thread {thread} -> {Environment.CurrentManagedThreadId}, scaled time {Time.DeltaTime})");
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Damaged => new()
