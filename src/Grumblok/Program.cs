@@ -274,9 +274,10 @@ internal static class Program
 
         StartupBenchmark.Attach(host);
 
-        // The painting starts once the window is open: started sooner it takes the cores the window's own start
-        // needs, and the first picture comes later.
-        host.Opened += ArtWarmup.Start;
+        // The painting (on a later start, the reading of what the cache keeps) starts with the first picture: started
+        // sooner it takes the cores the window's own start needs and the first picture comes later; started after the
+        // icon and the sound device, it waited on them for nothing.
+        host.FirstPicture += ArtWarmup.Start;
         AutoPlayer? autoPlayer = null;
         if (options.Autoplay && script == null)
         {

@@ -107,9 +107,15 @@ public static class ArtWarmup
             return;
         }
 
-        // The code first, on a thread of its own: it is done before a run begins, not in its first seconds.
-        CodeWarmup.Start(typeof(ArtWarmup).Assembly, typeof(World).Assembly);
+        StartArt();
 
+        // Then the code, on threads of its own: it is done before a run begins, not in its first seconds. After the art,
+        // so the first scene's reading and painting are queued first.
+        CodeWarmup.Start(typeof(ArtWarmup).Assembly, typeof(World).Assembly);
+    }
+
+    private static void StartArt()
+    {
         if (LaunchOptions.StartLevel is null)
         {
             // The intro's frames and the music first, as the first scene waits for them; the menu's city beside them
