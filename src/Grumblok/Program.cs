@@ -64,6 +64,13 @@ internal static class Program
         if (!options.Headless && options.Replay == null)
         {
             DisplayCheck.Begin();
+
+            // Beside them, the code that checks the level files (reached once the files are read and parsed) and the code
+            // of the window's first picture are compiled, so neither compiles on its first call while the window waits.
+            _ = Engine.CodeWarmup.Ahead(
+                typeof(LevelFileReader), typeof(LevelDatas), typeof(LevelEnemyCatalog), typeof(Mission), typeof(DistanceMission),
+                typeof(BossMission), typeof(BuildingMission), typeof(EnemiesMission), typeof(TankMission));
+            _ = Engine.CodeWarmup.Ahead([.. typeof(WindowHost).Assembly.GetTypes(), typeof(LoadingPicture), typeof(FontAtlas)]);
         }
 
         if (CheckFiles(options) is { } problem)

@@ -45,6 +45,24 @@ public static class CodeWarmup
         }
     }
 
+    /// <summary>
+    /// Compiles the methods of <paramref name="types"/> and of the types nested in them (their lambdas and helpers
+    /// too) on a thread of its own, now: for the code the main thread is about to run while it is busy with something
+    /// else or waiting, so its first calls find the code compiled. Nothing runs, as with <see cref="Start"/>.
+    /// </summary>
+    public static Task Ahead(params Type[] types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        return Task.Factory.StartNew(
+            () => PrepareTypes(types.SelectMany(WithNested)),
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+    }
+
+    private static IEnumerable<Type> WithNested(Type type) =>
+        type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic).SelectMany(WithNested).Prepend(type);
+
     /// <summary>Compiles every method of the assemblies now, on this thread; returns how many were compiled.</summary>
     public static int PrepareAll(IEnumerable<Assembly> assemblies)
     {
