@@ -133,17 +133,22 @@ public static partial class MonsterArt
         }
 
         // The poses only read the shared parts (the tails are cached under their own lock), so they are posed
-        // side by side; the sheet takes them in order, so it comes out the same however they were scheduled.
+        // side by side; the sheet takes them in order, so it comes out the same however they were scheduled. Each
+        // worker poses on one canvas of its own, cleared between poses, and crops straight into the sheet's bytes
+        // (a fresh canvas and a cropped copy in floats per pose were ~260 MB of short-lived arrays on a first start).
         var posed = new (SheetPicture Picture, Vector2 Pivot)[names.Count];
-        Parallel.For(0, names.Count, i =>
-        {
-            Pose pose = PoseOf(names[i]);
-            var (picture, pivot) = Crop(Compose(set, pose), pose.Settle);
-
-            // Kept in the sheet's bytes from here: 45 cropped poses in floats were ~90 MB at once.
-            posed[i] = (picture.ToSheetPicture(), pivot);
-            Interlocked.Increment(ref posedCount);
-        });
+        Parallel.For(
+            0,
+            names.Count,
+            () => new Painter(CanvasWidth, CanvasHeight),
+            (i, _, canvas) =>
+            {
+                Pose pose = PoseOf(names[i]);
+                posed[i] = Crop(Compose(set, pose, canvas.Reset()), pose.Settle);
+                Interlocked.Increment(ref posedCount);
+                return canvas;
+            },
+            _ => { });
         var sheet = new SpriteSheet("monster");
         for (var i = 0; i < names.Count; i++)
         {
@@ -183,9 +188,9 @@ public static partial class MonsterArt
     }
 
     // Lays the parts out for one pose, back to front.
-    private static Painter Compose(PartSet set, Pose pose)
+    private static Painter Compose(PartSet set, Pose pose, Painter? canvas = null)
     {
-        var canvas = new Painter(CanvasWidth, CanvasHeight);
+        canvas ??= new Painter(CanvasWidth, CanvasHeight);
         var root = new Xf((RootPoint + new Vector2(pose.X, pose.Y)) * PoseScale, pose.Spin, PoseScale);
         if (pose.Grounded)
         {
@@ -311,7 +316,7 @@ public static partial class MonsterArt
 
     // Trims the empty canvas around a frame and works out the pivot of the ground point in the trimmed picture. A
     // settled frame (the monster lying down) rests its lowest pixel on the ground.
-    private static (Painter Picture, Vector2 Pivot) Crop(Painter full, bool settle)
+    private static (SheetPicture Picture, Vector2 Pivot) Crop(Painter full, bool settle)
     {
         int minX = full.Width, minY = full.Height, maxX = -1, maxY = -1;
         for (var y = 0; y < full.Height; y++)
@@ -330,7 +335,7 @@ public static partial class MonsterArt
 
         if (maxX < 0)
         {
-            return (new Painter(1, 1), new Vector2(0.5f, 0f));
+            return (new Painter(1, 1).ToSheetPicture(), new Vector2(0.5f, 0f));
         }
 
         minX = Math.Max(0, minX - Margin);
@@ -339,7 +344,7 @@ public static partial class MonsterArt
         maxY = Math.Min(full.Height - 1, maxY + Margin);
         var w = maxX - minX + 1;
         var h = maxY - minY + 1;
-        var picture = new Painter(w, h).Draw(full, -minX, -minY);
+        var picture = full.ToSheetPicture(minX, minY, w, h);
         var ground = settle ? maxY - Margin + 1 - SettleSink : GroundY;
         var pivot = new Vector2(((RootPoint.X * PoseScale) - minX) / w, (minY + h - ground) / h);
         return (picture, pivot);

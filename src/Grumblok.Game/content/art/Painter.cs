@@ -360,34 +360,89 @@ public sealed class Painter
         var bytes = new byte[Width * Height * 4];
         for (var i = 0; i < px.Length; i += 4)
         {
-            // Get, then Blend with full coverage over a transparent pixel, then ToRgba: step by step as those do.
-            var a = px[i + 3];
-            if (a <= 0f)
+            if (DrawnIntoEmpty(px[i], px[i + 1], px[i + 2], px[i + 3], out var r, out var g, out var b, out var a))
             {
-                continue;
+                Store(bytes, i, r, g, b, a);
             }
-
-            var c = new Color(px[i] / a, px[i + 1] / a, px[i + 2] / a, a);
-            if (!(c.A > 0f))
-            {
-                continue;
-            }
-
-            var blended = Math.Clamp(c.A * 1f, 0f, 1f);
-            var inv = 1f - blended;
-            var alpha = blended + (0f * inv);
-            if (alpha <= 0f)
-            {
-                continue;
-            }
-
-            bytes[i] = ToByte(((c.R * blended) + (0f * inv)) / alpha);
-            bytes[i + 1] = ToByte(((c.G * blended) + (0f * inv)) / alpha);
-            bytes[i + 2] = ToByte(((c.B * blended) + (0f * inv)) / alpha);
-            bytes[i + 3] = ToByte(alpha);
         }
 
         return new SheetPicture(Width, Height, bytes);
+    }
+
+    /// <summary>
+    /// The part of the picture from (<paramref name="x"/>, <paramref name="y"/>), <paramref name="width"/> by
+    /// <paramref name="height"/>, as a sprite sheet holds it: to the bit what <c>new Painter(width, height)
+    /// .Draw(this, -x, -y).ToSheetPicture()</c> gives, without that picture's floats (a cropped pose is a third of its
+    /// canvas, made 45 times).
+    /// </summary>
+    public SheetPicture ToSheetPicture(int x, int y, int width, int height)
+    {
+        if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > Width || y + height > Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"The part {x}, {y}, {width} x {height} is not inside a {Width} x {Height} picture.");
+        }
+
+        var bytes = new byte[width * height * 4];
+        for (var j = 0; j < height; j++)
+        {
+            for (var i = 0; i < width; i++)
+            {
+                var from = (((y + j) * Width) + x + i) * 4;
+                if (DrawnIntoEmpty(px[from], px[from + 1], px[from + 2], px[from + 3], out var r, out var g, out var b, out var a)
+                    && DrawnIntoEmpty(r, g, b, a, out r, out g, out b, out a))
+                {
+                    Store(bytes, ((j * width) + i) * 4, r, g, b, a);
+                }
+            }
+        }
+
+        return new SheetPicture(width, height, bytes);
+    }
+
+    /// <summary>Makes every pixel clear again, as in a new picture, so one canvas can be painted on many times.</summary>
+    public Painter Reset()
+    {
+        Array.Clear(px);
+        return this;
+    }
+
+    // One premultiplied pixel after Get, then Blend with full coverage over a transparent pixel: step by step as those
+    // do, so the floats come out the same; false when the pixel stays clear.
+    private static bool DrawnIntoEmpty(float pr, float pg, float pb, float pa, out float r, out float g, out float b, out float a)
+    {
+        r = g = b = a = 0f;
+        if (pa <= 0f)
+        {
+            return false;
+        }
+
+        var c = new Color(pr / pa, pg / pa, pb / pa, pa);
+        if (!(c.A > 0f))
+        {
+            return false;
+        }
+
+        var blended = Math.Clamp(c.A * 1f, 0f, 1f);
+        var inv = 1f - blended;
+        r = (c.R * blended) + (0f * inv);
+        g = (c.G * blended) + (0f * inv);
+        b = (c.B * blended) + (0f * inv);
+        a = blended + (0f * inv);
+        return true;
+    }
+
+    // A premultiplied pixel as ToRgba stores it (straight alpha); a clear one stays zero.
+    private static void Store(byte[] bytes, int i, float r, float g, float b, float a)
+    {
+        if (a <= 0f)
+        {
+            return;
+        }
+
+        bytes[i] = ToByte(r / a);
+        bytes[i + 1] = ToByte(g / a);
+        bytes[i + 2] = ToByte(b / a);
+        bytes[i + 3] = ToByte(a);
     }
 
     public Texture ToTexture(string name, TextureFilter filter = TextureFilter.Bilinear) =>

@@ -38,4 +38,42 @@ public sealed class SpriteSheetTests
 
         Assert.Equal(drawn.ToRgba(), texture.Pixels);
     }
+
+    // A part of each picture: the whole, an inner part, a corner, one pixel, a strip along an edge.
+    public static TheoryData<int, float, float, float, float> Parts => new()
+    {
+        { 0, 0f, 0f, 1f, 1f },
+        { 0, 0.2f, 0.3f, 0.5f, 0.4f },
+        { 1, 0.5f, 0.5f, 0.5f, 0.5f },
+        { 2, 0.99f, 0.9f, 0.01f, 0.1f },
+        { 4, 0f, 0.3f, 1f, 0.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void A_part_of_a_picture_has_the_bytes_a_cropped_copy_of_it_gives(int picture, float x, float y, float w, float h)
+    {
+        var p = Pictures()[picture];
+        var (px, py) = ((int)(x * p.Width), (int)(y * p.Height));
+        var (pw, ph) = (Math.Max(1, (int)(w * p.Width)), Math.Max(1, (int)(h * p.Height)));
+        var cropped = new Painter(pw, ph).Draw(p, -px, -py).ToSheetPicture();
+
+        var part = p.ToSheetPicture(px, py, pw, ph);
+
+        Assert.Equal((cropped.Width, cropped.Height), (part.Width, part.Height));
+        Assert.Equal(cropped.Rgba, part.Rgba);
+    }
+
+    [Fact]
+    public void A_part_outside_the_picture_is_refused_and_a_reset_canvas_paints_like_a_new_one()
+    {
+        var p = Pictures()[0];
+        Assert.Throws<ArgumentOutOfRangeException>(() => p.ToSheetPicture(20, 0, 4, 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => p.ToSheetPicture(-1, 0, 4, 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => p.ToSheetPicture(0, 0, 0, 4));
+
+        var used = p.Reset().FillCircle(6f, 6f, 5f, new Color(0.2f, 0.4f, 0.6f, 0.7f));
+        var fresh = new Painter(p.Width, p.Height).FillCircle(6f, 6f, 5f, new Color(0.2f, 0.4f, 0.6f, 0.7f));
+        Assert.Equal(fresh.ToRgba(), used.ToRgba());
+    }
 }
