@@ -4,6 +4,7 @@ namespace Grumblok.Engine.Animation;
 public sealed class Curve
 {
     private readonly KeyList<float> keys;
+    private readonly Interpolation interpolation;
 
     public Curve(params (float Time, float Value)[] keys)
         : this(Interpolation.Linear, keys)
@@ -13,6 +14,7 @@ public sealed class Curve
     public Curve(Interpolation interpolation, params (float Time, float Value)[] keys)
     {
         this.keys = SharedKeys<float>.Get("curve", keys, (int)interpolation, static i => Blend<float>((Interpolation)i, Lerp));
+        this.interpolation = interpolation;
     }
 
     /// <summary>The same value at every time.</summary>
@@ -21,9 +23,25 @@ public sealed class Curve
     /// <summary>A straight line from <paramref name="from"/> at 0 to <paramref name="to"/> at 1.</summary>
     public static Curve Linear(float from, float to) => new((0f, from), (1f, to));
 
-    public float Evaluate(float time) => keys.Sample(time);
+    // The blends the keys were made with (see Blend), inline: a particle's size is sampled every frame.
+    public float Evaluate(float time) => interpolation switch
+    {
+        Interpolation.Linear => keys.Sample(time, default(LinearBlend)),
+        Interpolation.Smooth => keys.Sample(time, default(SmoothBlend)),
+        _ => keys.Sample(time),
+    };
 
     internal static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    private readonly struct LinearBlend : IBlend<float>
+    {
+        public float Blend(float a, float b, float t) => Lerp(a, b, t);
+    }
+
+    private readonly struct SmoothBlend : IBlend<float>
+    {
+        public float Blend(float a, float b, float t) => Lerp(a, b, t * t * (3f - (2f * t)));
+    }
 
     /// <summary>The blend between two keys for an interpolation (null: step).</summary>
     internal static Func<T, T, float, T>? Blend<T>(Interpolation interpolation, Func<T, T, float, T> lerp) => interpolation switch

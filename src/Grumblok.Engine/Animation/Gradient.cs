@@ -18,5 +18,11 @@ public sealed class Gradient
     /// <summary>One colour whose alpha fades from 1 to 0 over 0 to 1.</summary>
     public static Gradient FadeOut(Color color) => new((0f, color), (1f, color.WithAlpha(0f)));
 
-    public Color Evaluate(float time) => keys.Sample(time);
+    public Color Evaluate(float time) => keys.Sample(time, default(Linear));
+
+    // The blend the keys were made with (Color.Lerp), inline.
+    private readonly struct Linear : IBlend<Color>
+    {
+        public Color Blend(Color a, Color b, float t) => Color.Lerp(a, b, t);
+    }
 }

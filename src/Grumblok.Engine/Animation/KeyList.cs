@@ -1,5 +1,11 @@
 namespace Grumblok.Engine.Animation;
 
+/// <summary>How two neighbouring keys are blended (a struct, so the blend compiles inline at the sampler).</summary>
+internal interface IBlend<T>
+{
+    T Blend(T a, T b, float t);
+}
+
 /// <summary>Keys of one value type sorted by time, sampled without allocating.</summary>
 internal sealed class KeyList<T>
 {
@@ -45,7 +51,15 @@ internal sealed class KeyList<T>
 
     public float LastTime => times[^1];
 
-    public T Sample(float time)
+    public T Sample(float time) => Sample(time, new ByDelegate(lerp));
+
+    /// <summary>
+    /// As <see cref="Sample(float)"/>, blending two keys with <paramref name="blend"/> instead of the list's delegate:
+    /// for the owner that knows its blend is the one the list was made with (a particle's colour and size, sampled for
+    /// every particle every frame, then blend inline).
+    /// </summary>
+    public T Sample<TBlend>(float time, TBlend blend)
+        where TBlend : struct, IBlend<T>
     {
         if (time <= times[0])
         {
@@ -79,6 +93,11 @@ internal sealed class KeyList<T>
         }
 
         var span = times[hi] - times[lo];
-        return span <= 0f ? values[hi] : lerp(values[lo], values[hi], (time - times[lo]) / span);
+        return span <= 0f ? values[hi] : blend.Blend(values[lo], values[hi], (time - times[lo]) / span);
+    }
+
+    private readonly struct ByDelegate(Func<T, T, float, T>? lerp) : IBlend<T>
+    {
+        public T Blend(T a, T b, float t) => lerp!(a, b, t);
     }
 }

@@ -372,10 +372,12 @@ public sealed class ParticleSystem : Drawable
 
         var gravity = Gravity * dt;
         var keepSpeed = Drag > 0f ? Math.Max(0f, 1f - (Drag * dt)) : 1f;
+        // Worked in place; a particle is only copied once one before it has died.
         var w = 0;
+        var all = particles;
         for (var i = 0; i < count; i++)
         {
-            var p = particles[i];
+            ref var p = ref all[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
@@ -385,7 +387,12 @@ public sealed class ParticleSystem : Drawable
             p.Velocity = (p.Velocity + gravity) * keepSpeed;
             p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
-            particles[w++] = p;
+            if (w != i)
+            {
+                all[w] = p;
+            }
+
+            w++;
         }
 
         count = w;

@@ -12,6 +12,8 @@ public sealed class DrawContext
     private float halfH;
     private int width;
     private int height;
+    private float viewReachX = 1e-3f;
+    private float viewReachY = 1e-3f;
 
     /// <summary>The renderer of this frame.</summary>
     public IRenderer Renderer { get; private set; } = NullRenderer.Instance;
@@ -101,12 +103,11 @@ public sealed class DrawContext
     /// True when a round spot of world radius <paramref name="radius"/> lies wholly outside the view, with a margin:
     /// every quad inside it would be dropped at submission, so it need not be built.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool IsOutside(Vector2 center, float radius)
     {
-        var ax = Math.Abs(halfW);
-        var ay = Math.Abs(halfH);
-        var reachX = ax + (ax * 0.02f) + 1e-3f + radius;
-        var reachY = ay + (ay * 0.02f) + 1e-3f + radius;
+        var reachX = viewReachX + radius;
+        var reachY = viewReachY + radius;
 
         // NaN compares false: such a spot is built and left to the submission test.
         return center.X - centerX > reachX || centerX - center.X > reachX || center.Y - centerY > reachY || centerY - center.Y > reachY;
@@ -123,6 +124,12 @@ public sealed class DrawContext
         width = camera.PixelWidth;
         height = camera.PixelHeight;
         halfW = halfH * width / height;
+
+        // The half view with its margin, as every spot test adds its radius to it (asked for each particle).
+        var ax = Math.Abs(halfW);
+        var ay = Math.Abs(halfH);
+        viewReachX = ax + (ax * 0.02f) + 1e-3f;
+        viewReachY = ay + (ay * 0.02f) + 1e-3f;
     }
 
     internal void ResetCount() => QuadCount = 0;
