@@ -98,8 +98,14 @@ public sealed class SceneObject
     /// </summary>
     public void MakeRoomForChildren(int more) => children.EnsureCapacity(children.Count + more);
 
+    /// <summary>The components as the list itself, for the engine's own walks (no interface calls per component).</summary>
+    internal List<Component> ComponentList => components;
+
     /// <summary>The direct children in order.</summary>
     public IReadOnlyList<SceneObject> Children => children;
+
+    /// <summary>The children as the list itself, for the engine's own walks (no interface calls per child).</summary>
+    internal List<SceneObject> ChildList => children;
 
     public SceneObject GetChild(int index) => children[index];
 

@@ -269,7 +269,7 @@ public sealed class Transform
             Physics.PhysicsWorld.PlacementMoved(SceneObject);
         }
 
-        var children = SceneObject.Children;
+        var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.WorldChanged();

@@ -552,7 +552,12 @@ public static class World
     {
         var span = CollectionsMarshal.AsSpan(list);
         var keep = 0;
-        for (var i = 0; i < span.Length; i++)
+        while (keep < span.Length && !span[keep].IsRemoved)
+        {
+            keep++;
+        }
+
+        for (var i = keep + 1; i < span.Length; i++)
         {
             var c = span[i];
             if (!c.IsRemoved)

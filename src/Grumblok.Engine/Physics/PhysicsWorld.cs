@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>The object of a switched-on collider moved or changed layer: its colliders are looked at again at the next sync.</summary>
     internal static void PlacementMoved(SceneObject obj)
     {
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Collider { World: { } world } c)

@@ -56,7 +56,12 @@ public static class Renderer2D
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(All);
         var keep = 0;
-        for (var i = 0; i < span.Length; i++)
+        while (keep < span.Length && !Dropped(span[keep]))
+        {
+            keep++;
+        }
+
+        for (var i = keep + 1; i < span.Length; i++)
         {
             var d = span[i];
             if (!Dropped(d))
@@ -317,20 +322,22 @@ public static class Renderer2D
             sortKeys = keys;
         }
 
-        for (var i = 0; i < All.Count; i++)
+        // The list's own storage: moving drawables within it needs no type check per store.
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(All);
+        for (var i = 0; i < all.Length; i++)
         {
-            var d = All[i];
+            var d = all[i];
             keys[i] = new DrawKey(d.SortingLayer, d.SortingOrder, d.Serial);
         }
 
         // A scene's worth of new drawables at once: one full sort instead.
         if (added > 64)
         {
-            keys.AsSpan(0, All.Count).Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(All));
+            keys.AsSpan(0, all.Length).Sort(all);
             return;
         }
 
-        for (var i = 1; i < All.Count; i++)
+        for (var i = 1; i < all.Length; i++)
         {
             var key = keys[i];
             if (keys[i - 1].CompareTo(key) <= 0)
@@ -338,17 +345,17 @@ public static class Renderer2D
                 continue;
             }
 
-            var d = All[i];
+            var d = all[i];
             var j = i - 1;
             while (j >= 0 && keys[j].CompareTo(key) > 0)
             {
                 keys[j + 1] = keys[j];
-                All[j + 1] = All[j];
+                all[j + 1] = all[j];
                 j--;
             }
 
             keys[j + 1] = key;
-            All[j + 1] = d;
+            all[j + 1] = d;
         }
     }
 

@@ -250,7 +250,7 @@ internal sealed class UISystem : EngineSystem
     private void Visit(Canvas canvas, SceneObject obj, in RectF parentRect, in Matrix3x2 parentToCanvas, GroupState groups, bool isRoot)
     {
         obj.LayoutTracker = tracker;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         UIRect? rect = null;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -302,7 +302,7 @@ internal sealed class UISystem : EngineSystem
             }
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
