@@ -61,6 +61,7 @@ public sealed class SceneObject
             if (layer != value)
             {
                 layer = value;
+                Rendering.Renderer2D.LayerChanged();
                 if (Transform.RegisteredColliders > 0)
                 {
                     Physics.PhysicsWorld.PlacementMoved(this);

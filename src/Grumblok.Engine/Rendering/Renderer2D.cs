@@ -18,6 +18,10 @@ public static class Renderer2D
     private static readonly DrawContext Context = new();
     private static readonly List<Pass> Passes = [];
     private static DrawKey[] sortKeys = new DrawKey[2048];
+
+    // How many of the keys stand for the drawables in the list, in its order (with each one's object layer), while
+    // the order is not dirty: a camera that draws a few layers skips the rest by their keys, without touching them.
+    private static int keyed;
     private static int depth;
     private static IRenderer? drawingWith;
     private static bool nestingReported;
@@ -40,6 +44,9 @@ public static class Renderer2D
 
     internal static void OrderChanged() => orderDirty = true;
 
+    /// <summary>An object changed its layer: the keys read the layers again before the next camera pass.</summary>
+    internal static void LayerChanged() => orderDirty = true;
+
     private static bool Dropped(Drawable d)
     {
         if (!d.IsRemoved)
@@ -51,10 +58,13 @@ public static class Renderer2D
         return true;
     }
 
-    // Keeps the order of the rest; a plain loop, as it walks every drawable every frame.
+    // Keeps the order of the rest; a plain loop, as it walks every drawable every frame. The keys follow the list, so
+    // a frame that only lost drawables needs no new sort.
     private static void DropRemoved()
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(All);
+        var keys = sortKeys;
+        var keysFollow = !orderDirty && keyed == span.Length;
         var keep = 0;
         while (keep < span.Length && !Dropped(span[keep]))
         {
@@ -66,6 +76,11 @@ public static class Renderer2D
             var d = span[i];
             if (!Dropped(d))
             {
+                if (keysFollow)
+                {
+                    keys[keep] = keys[i];
+                }
+
                 span[keep++] = d;
             }
         }
@@ -73,6 +88,7 @@ public static class Renderer2D
         if (keep < span.Length)
         {
             All.RemoveRange(keep, span.Length - keep);
+            keyed = keysFollow ? keep : -1;
         }
     }
 
@@ -172,6 +188,7 @@ public static class Renderer2D
         All.Clear();
         orderDirty = false;
         addedSinceSort = 0;
+        keyed = 0;
         CameraScratch.Clear();
         foreach (var pass in Passes)
         {
@@ -280,8 +297,17 @@ public static class Renderer2D
 
         var sorted = pass.Sorted;
         var count = 0;
-        foreach (var d in All)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(All);
+        var keys = sortKeys;
+        var layersKnown = !orderDirty && keyed == all.Length;
+        for (var i = 0; i < all.Length; i++)
         {
+            if (layersKnown && !cam.DrawsLayer(keys[i].ObjectLayer))
+            {
+                continue;
+            }
+
+            var d = all[i];
             if (!d.IsActiveAndEnabled || !cam.DrawsLayer(d.SceneObject.Layer))
             {
                 continue;
@@ -327,8 +353,10 @@ public static class Renderer2D
         for (var i = 0; i < all.Length; i++)
         {
             var d = all[i];
-            keys[i] = new DrawKey(d.SortingLayer, d.SortingOrder, d.Serial);
+            keys[i] = new DrawKey(d.SortingLayer, d.SortingOrder, d.Serial, d.SceneObject.Layer);
         }
+
+        keyed = all.Length;
 
         // A scene's worth of new drawables at once: one full sort instead.
         if (added > 64)
@@ -380,8 +408,9 @@ public static class Renderer2D
         public RenderTexture? Pong { get; set; }
     }
 
-    /// <summary>Where a drawable goes: sorting layer, then sorting order, then creation order.</summary>
-    private readonly record struct DrawKey(int Layer, int Order, int Serial) : IComparable<DrawKey>
+    /// <summary>Where a drawable goes: sorting layer, then sorting order, then creation order. It also carries the
+    /// drawable's object layer, which the cameras' culling masks read; that plays no part in the order.</summary>
+    private readonly record struct DrawKey(int Layer, int Order, int Serial, int ObjectLayer) : IComparable<DrawKey>
     {
         public int CompareTo(DrawKey other)
         {

@@ -206,6 +206,71 @@ public class SpriteQuadTests
         }
     }
 
+    [Fact]
+    public void Each_camera_draws_the_layers_it_shows_in_the_kept_order_as_objects_change_layers_and_come_and_go()
+    {
+        using var host = new HeadlessHost();
+        const int side = 5;
+        var main = AddCamera();
+        main.CullingMask = ~(1 << side);
+        var sideCamera = AddCamera();
+        sideCamera.CullingMask = 1 << side;
+        sideCamera.ClearTarget = false;
+        sideCamera.Depth = main.Depth + 1;
+        var rng = new Random(7);
+        var sprites = new List<SpriteRenderer>();
+        void Add()
+        {
+            var sr = AddSprite(Sprite.Create(new Texture(4, 4, name: $"s{sprites.Count}"), 4f), new Vector3(rng.Next(-8, 9) * 0.5f, rng.Next(-8, 9) * 0.5f, 0f));
+            sr.SceneObject.Layer = rng.Next(2) == 0 ? side : rng.Next(3);
+            sr.SortingOrder = rng.Next(-3, 4);
+            sprites.Add(sr);
+        }
+
+        for (var i = 0; i < 30; i++)
+        {
+            Add();
+        }
+
+        for (var frame = 0; frame < 80; frame++)
+        {
+            // Some frames change nothing, so the kept order and layers carry over as they are.
+            for (var change = rng.Next(4); change > 0; change--)
+            {
+                var sr = sprites[rng.Next(sprites.Count)];
+                switch (rng.Next(6))
+                {
+                    case 0:
+                        sr.SceneObject.Layer = sr.SceneObject.Layer == side ? rng.Next(3) : side;
+                        break;
+                    case 1:
+                        sr.SortingOrder = rng.Next(-3, 4);
+                        break;
+                    case 2:
+                        sr.Enabled = !sr.Enabled;
+                        break;
+                    case 3:
+                        sr.SceneObject.SetActive(!sr.SceneObject.ActiveSelf);
+                        break;
+                    case 4:
+                        World.Destroy(sr.SceneObject);
+                        break;
+                    default:
+                        Add();
+                        break;
+                }
+            }
+
+            host.Step();
+
+            var live = sprites.Where(sr => !sr.SceneObject.IsDestroyed && sr.IsActiveAndEnabled)
+                .OrderBy(sr => sr.SortingLayer).ThenBy(sr => sr.SortingOrder).ThenBy(sr => sr.Serial).ToList();
+            var expected = live.Where(sr => sr.SceneObject.Layer != side).Concat(live.Where(sr => sr.SceneObject.Layer == side))
+                .Select(sr => sr.Sprite!.Texture.Name);
+            Assert.Equal(expected, host.Recording!.Quads.Select(q => q.Texture.Name));
+        }
+    }
+
     static Camera AddCamera()
     {
         var obj = World.Add(new SceneObject("Camera"));
