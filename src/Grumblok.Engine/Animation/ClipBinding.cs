@@ -5,6 +5,7 @@ internal sealed class ClipBinding
 {
     private object?[] targets;
     private SceneObject?[] owners;
+    private Component?[] components;
     private int[] slots;
 
     /// <summary>Makes room for the clip as it stands (it may still change until its animator goes live).</summary>
@@ -13,6 +14,7 @@ internal sealed class ClipBinding
         Clip = clip;
         targets = new object?[clip.TrackCount];
         owners = new SceneObject?[clip.TrackCount];
+        components = new Component?[clip.TrackCount];
         slots = new int[clip.TrackCount];
         EventWarned = clip.EventCount == 0 ? [] : new bool[clip.EventCount];
     }
@@ -30,6 +32,7 @@ internal sealed class ClipBinding
         {
             targets = new object?[Tracks.Length];
             owners = new SceneObject?[Tracks.Length];
+            components = new Component?[Tracks.Length];
             slots = new int[Tracks.Length];
         }
 
@@ -41,6 +44,7 @@ internal sealed class ClipBinding
         Array.Clear(EventWarned);
         Array.Clear(targets);
         Array.Clear(owners);
+        Array.Clear(components);
         Array.Clear(slots);
         var clip = Clip;
         var root = animator.SceneObject;
@@ -65,6 +69,7 @@ internal sealed class ClipBinding
 
             targets[i] = target;
             owners[i] = obj;
+            components[i] = target as Component;
             if (track.UsesOffset)
             {
                 slots[i] = offsets.SlotFor(obj.Transform);
@@ -87,7 +92,8 @@ internal sealed class ClipBinding
         for (var i = 0; i < Tracks.Length; i++)
         {
             var target = targets[i];
-            if (target == null || owners[i]!.IsDestroyed || target is Component { IsRemoved: true })
+            // The target's kind is known from the binding: no type test per track and frame.
+            if (target == null || owners[i]!.IsDestroyed || components[i] is { IsRemoved: true })
             {
                 continue;
             }

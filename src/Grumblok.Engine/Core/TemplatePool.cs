@@ -57,6 +57,9 @@ internal sealed class TemplatePool
     private object[] masterNodes = [];
     private int[] drawables = [];
 
+    // Where the components sit among a copy's nodes (the same places in every copy as in the master).
+    private int[] components = [];
+
     private TemplatePool(Template template, object engine)
     {
         this.template = template;
@@ -210,11 +213,14 @@ internal sealed class TemplatePool
         parked.Add(copy);
     }
 
-    private static bool IsFree(PooledCopy copy)
+    // Asked of parked copies at every take: only the component nodes are looked at, without a type test on each node.
+    private bool IsFree(PooledCopy copy)
     {
-        foreach (var node in copy.Nodes)
+        var nodes = copy.Nodes;
+        foreach (var i in components)
         {
-            if (node is Component c && (c.StartQueued || c.HeldByEngine))
+            var c = (Component)nodes[i];
+            if (c.StartQueued || c.HeldByEngine)
             {
                 return false;
             }
@@ -333,6 +339,7 @@ internal sealed class TemplatePool
 
             made.Sort();
             drawables = made.Select(m => m.Index).ToArray();
+            components = Enumerable.Range(0, master.Count).Where(i => master[i] is Component).ToArray();
             index.Clear();
 
             // Put the master back onto itself once (it changes nothing): the generated copiers are compiled now,
