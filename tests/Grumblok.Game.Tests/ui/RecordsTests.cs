@@ -20,8 +20,10 @@ public sealed class RecordsTests : GameUITestBase
     [Fact]
     public void The_board_offers_a_levels_best_run_and_the_last_run_to_watch_once_they_are_kept()
     {
+        // Shown as the trophy shows it, slide-in included (the slide switches the board's other parts on).
         LoadGame(level: 3);
-        Board.Refresh();
+        Board.Show();
+        Host.RunFor(1f);
         Assert.False(Board.watchLastButton!.SceneObject.ActiveSelf);
         Assert.All(Board.rows, r => Assert.False(r.watchButton!.Interactable));
 
@@ -29,9 +31,13 @@ public sealed class RecordsTests : GameUITestBase
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "best-level-03.grumblok-replay"), "");
         File.WriteAllText(Path.Combine(folder, "run-20261226-180000-00001-000-level03.grumblok-replay"), "");
-        Board.Refresh();
+        Board.Hide();
+        Host.RunFor(1f);
+        Board.Show();
+        Host.RunFor(1f);
 
         Assert.True(Board.watchLastButton.SceneObject.ActiveSelf);
+        Assert.True(Board.watchLastButton.SceneObject.ActiveInHierarchy);
         Assert.Equal([false, false, true, false], Board.rows.Take(4).Select(r => r.watchButton!.Interactable));
     }
 

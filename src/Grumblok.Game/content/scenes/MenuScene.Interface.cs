@@ -152,7 +152,8 @@ public static partial class MenuScene
         // The record and about tabs, left of the drop-down so both stay in view.
         RecordsBoard board = RecordsTemplates.Board(menu, TabPosition, out Button recordsClose);
         settings.recordsBoard = board;
-        settings.recordsAnimator = Animate(board.SceneObject, SlidingPanel(board.SceneObject, "Records tab", new Vector2(0f, -1250f)));
+        settings.recordsAnimator = Animate(board.SceneObject, SlidingPanel(board.SceneObject, "Records tab", new Vector2(0f, -1250f),
+            keepAsIs: RecordsTemplates.WatchLastName));
         AboutScreen about = RecordsTemplates.About(menu, TabPosition, out Button aboutClose);
         settings.aboutAnimator = Animate(about.SceneObject, SlidingPanel(about.SceneObject, "About tab", new Vector2(0f, -1250f)));
         settings.closeButtons = [settingsClose, recordsClose, aboutClose];

@@ -433,7 +433,8 @@ public static class GameCanvas
     {
         RecordsBoard board = RecordsTemplates.Board(root, Vector2.Zero, out Button close);
         board.closeButton = close;
-        board.animator = Animate(board.SceneObject, Once("Records board", () => SlidingPanel(board.SceneObject, "Records board", new Vector2(0f, -1250f))));
+        board.animator = Animate(board.SceneObject, Once("Records board", () => SlidingPanel(board.SceneObject, "Records board", new Vector2(0f, -1250f),
+            keepAsIs: RecordsTemplates.WatchLastName)));
         return board;
     }
 

@@ -33,6 +33,12 @@ public static class RecordsTemplates
         ("BEST RUN", 1100f, 210f),
     ];
 
+    /// <summary>
+    /// The board's "watch last run" button, shown only while a run is kept: a sliding panel that holds the board
+    /// leaves it as the board set it (<see cref="RecordsBoard.Refresh"/>).
+    /// </summary>
+    public const string WatchLastName = "WatchLastButton";
+
     /// <summary>The board's window under <paramref name="parent"/>, centred at <paramref name="position"/>.</summary>
     public static RecordsBoard Board(SceneObject parent, Vector2 position, out Button closeButton)
     {
@@ -83,7 +89,7 @@ public static class RecordsTemplates
             board.rows[i] = r;
         }
 
-        Button last = UIFactory.CreateButton("WatchLastButton", w, new Vector2(330f, 64f), "WATCH LAST RUN", Palette.InkSoft, 28f);
+        Button last = UIFactory.CreateButton(WatchLastName, w, new Vector2(330f, 64f), "WATCH LAST RUN", Palette.InkSoft, 28f);
         last.GetComponent<UIRect>()!.Place(new Vector2(1f, 0f), new Vector2(-40f, 44f), new Vector2(330f, 64f));
         last.OnClick.AddListener(() => ReplayLauncher.WatchLatest());
         board.watchLastButton = last;
