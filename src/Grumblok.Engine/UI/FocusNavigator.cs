@@ -38,6 +38,11 @@ internal sealed class FocusNavigator
     private bool gatheredLastFrame;
     private const float RequestPatience = 2f;
 
+    // A scene's objects stand as built in its first frame, and its animators pose them from the next one (a panel that
+    // starts hidden off screen is still in place until then): the focus waits for the poses.
+    private const int SceneSettleFrames = 2;
+    private int settledAfterFrame = -1;
+
     private SceneObject? requested;
 
     // A control the game asked the focus for holds the keys away from the run until it is pressed or goes away
@@ -103,6 +108,7 @@ internal sealed class FocusNavigator
         seenBefore.Clear();
         gatheredLastFrame = false;
         RingVisible = false;
+        settledAfterFrame = Time.FrameCount + SceneSettleFrames;
     }
 
     /// <summary>Reads this frame's actions; returns true when the jump and drop gestures may use their keys.</summary>
@@ -112,6 +118,13 @@ internal sealed class FocusNavigator
         var runMode = ui.Gestures.IsLive(Gesture.Jump, this) && !AnyScreenOpen(ui);
         var usingKeys = controls.LastDevice != InputDevice.Pointer;
         var back = controls.Pressed(ControlAction.Back) && !Paused && !Swapping;
+        if (Time.FrameCount <= settledAfterFrame)
+        {
+            // Nothing to frame or press yet: a press here would reach a control only because it is not yet posed away.
+            RingVisible = false;
+            return false;
+        }
+
         if (Swapping)
         {
             hiddenBySwap |= RingVisible;

@@ -49,6 +49,42 @@ public sealed class KeysAndPadRunTests : WeaponTutorialTestBase
 
     [Theory]
     [MemberData(nameof(Devices))]
+    public void A_retry_with_one_device_frames_and_presses_only_the_new_runs_start_not_the_pause_menu_before_it_slides_away(InputDevice device)
+    {
+        var player = new DeviceDriver(Host, device);
+        LoadGame(level: 3, weaponTutorialDone: true);
+        Host.RunUntil(() => Animator(UI.MissionsPanel!).CurrentState.IsName("Shown"), 200);
+        PlayerController._IsAlive = true;
+        player.Press(ControlAction.Confirm, 1.5f);
+        FindInactive<LostPanel>().PlayerDeathEvent();
+        Host.RunFor(1.5f);
+        Assert.Equal("RetryButton", Focus.Current?.Name);
+
+        // Retry, then press on through the level's first frames as an impatient player does.
+        player.Press(ControlAction.Confirm, 0f);
+        Host.Step();
+        var framed = new List<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            if (i < 4)
+            {
+                player.Press(ControlAction.Confirm, 0f);
+            }
+
+            Host.Step();
+            if (Focus.RingVisible)
+            {
+                framed.Add(Focus.Current!.Name);
+            }
+        }
+
+        Assert.Equal("StartButton", Assert.Single(framed.Distinct()));
+        Assert.False(PauseManager.GamePaused);
+        Assert.Equal("Hidden", StateOf(Animator(Settings.settingsButton!.SceneObject.Parent!)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Devices))]
     public void The_whole_weapon_tutorial_with_one_device(InputDevice device)
     {
         var player = new DeviceDriver(Host, device);
