@@ -42,6 +42,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // Quads smaller than this are drawn whole even where their picture has clear parts: a few more pixels cost less
     // than more triangles.
     private const float CutQuadArea = 96f * 96f;
+    // An opaque backdrop (the sky) is held back with everything drawn after it into the same target, until the
+    // target is left: then it is drawn only where no later opaque quad hides it, and the rest follows as it came.
+    private readonly List<Held> held = new(2048);
+    private readonly BackdropCover cover = new();
+    private bool holding;
+
     private Letterbox window = new(0f, 0f, 1f, 1f, 1f);
     private int windowWidth = 1;
     private int windowHeight = 1;
@@ -71,6 +77,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(int width, int height)
     {
+        DrawHeld();
         Timer?.Lap("update");
         textures.FreeReleased();
         if (screen == null || screen.Width != width || screen.Height != height)
@@ -101,6 +108,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
+        DrawHeld();
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
         activeMaterial = null;
@@ -111,6 +119,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginTarget(RenderTexture? target, EngineColor? clear)
     {
+        DrawHeld();
         Timer?.Lap(stack[^1].Target.Name);
         var entry = new TargetEntry(target ?? screen!, null);
         stack.Add(entry);
@@ -123,6 +132,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void EndTarget()
     {
+        DrawHeld();
         Timer?.Lap(stack[^1].Target.Name);
 
         // The frame's own screen entry stays: an unmatched EndTarget must not leave drawing nowhere.
@@ -135,6 +145,29 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     public void DrawQuad(in Quad quad, Texture texture, Material? material)
+    {
+        if (holding)
+        {
+            // Uploaded now, so its cover is known when the held quads are looked at.
+            textures.Id(texture);
+            held.Add(new Held(quad, texture, material, null, false));
+            return;
+        }
+
+        if (material is { Blend: EngineBlend.Opaque } && !ReferenceEquals(material, BlendMaterials.Additive) && stack[^1].Clip == null
+            && VisiblePieces.IsUpright(quad) && Area(quad) >= CutQuadArea)
+        {
+            holding = true;
+            held.Clear();
+            textures.Id(texture);
+            held.Add(new Held(quad, texture, material, null, false));
+            return;
+        }
+
+        DrawNow(quad, texture, material);
+    }
+
+    private void DrawNow(in Quad quad, Texture texture, Material? material)
     {
         if (!ReferenceEquals(material, activeMaterial))
         {
@@ -201,6 +234,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Blit(Texture source, RenderTexture? destination, Material? material)
     {
+        DrawHeld();
         var target = destination ?? screen!;
         if (ReferenceEquals(source, target))
         {
@@ -252,6 +286,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void CopyTarget(RenderTexture? source, RenderTexture destination)
     {
+        DrawHeld();
         var from = source ?? screen!;
         if (ReferenceEquals(from, destination))
         {
@@ -284,6 +319,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        if (holding)
+        {
+            held.Add(new Held(default, null, null, rect, true));
+            return;
+        }
+
         stack[^1] = stack[^1] with { Clip = rect };
         ApplyClip(stack[^1]);
     }
@@ -295,6 +336,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void Present()
     {
+        DrawHeld();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         blendOff = false;
@@ -312,6 +354,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void UploadWaiting(Action<long> released)
     {
+        DrawHeld();
         textures.UploadWaiting(released);
         Rlgl.DrawRenderBatchActive();
     }
@@ -329,6 +372,102 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         textures.FreeReleased();
         textures.Dispose();
         shaders.Dispose();
+    }
+
+    /// <summary>
+    /// Draws what was held back: the backdrop as the parts of it that no later opaque quad hides, then every quad and
+    /// clip after it in the order they came.
+    /// </summary>
+    private void DrawHeld()
+    {
+        if (!holding)
+        {
+            return;
+        }
+
+        holding = false;
+        var backdrop = held[0];
+        cover.Reset(bound?.Width ?? 1);
+        RectI? clip = null;
+        for (var i = 1; i < held.Count; i++)
+        {
+            var h = held[i];
+            if (h.IsClip)
+            {
+                clip = h.Clip;
+                continue;
+            }
+
+            AddCover(h, clip);
+        }
+
+        if (cover.Cut(backdrop.Quad))
+        {
+            foreach (var part in cover.Parts)
+            {
+                DrawNow(part, backdrop.Texture!, backdrop.Material);
+            }
+        }
+        else
+        {
+            DrawNow(backdrop.Quad, backdrop.Texture!, backdrop.Material);
+        }
+
+        for (var i = 1; i < held.Count; i++)
+        {
+            var h = held[i];
+            if (h.IsClip)
+            {
+                SetClip(h.Clip);
+            }
+            else
+            {
+                DrawNow(h.Quad, h.Texture!, h.Material);
+            }
+        }
+
+        held.Clear();
+    }
+
+    // What a held quad hides: the cover of its texture where it is drawn as "over" at full alpha by a shader that
+    // keeps its texture's alpha, within the clip.
+    private void AddCover(in Held h, RectI? clip)
+    {
+        var q = h.Quad;
+        if (q.Color.A < 1f || h.Texture!.Repeat || TextureCache.Cover(h.Texture) is not { } pieces || !VisiblePieces.IsUpright(q))
+        {
+            return;
+        }
+
+        if (h.Material != null && (h.Material.Blend != EngineBlend.Alpha || ReferenceEquals(h.Material, BlendMaterials.Additive) || !h.Material.Shader.OpaqueWhereTextureOpaque))
+        {
+            return;
+        }
+
+        foreach (var piece in pieces)
+        {
+            if (!VisiblePieces.Cut(q, piece, h.Texture.Width, h.Texture.Height, out var part))
+            {
+                continue;
+            }
+
+            var left = MathF.Min(part.TopLeft.X, part.TopRight.X);
+            var right = MathF.Max(part.TopLeft.X, part.TopRight.X);
+            var top = MathF.Min(part.TopLeft.Y, part.BottomLeft.Y);
+            var bottom = MathF.Max(part.TopLeft.Y, part.BottomLeft.Y);
+            if (clip is { } c)
+            {
+                left = MathF.Max(left, c.X);
+                right = MathF.Min(right, c.X + c.Width);
+                top = MathF.Max(top, c.Y);
+                bottom = MathF.Min(bottom, c.Y + c.Height);
+            }
+
+            if (right > left && bottom > top)
+            {
+                cover.Add(left, top, right, bottom);
+            }
+        }
     }
 
     private static NativeColor ToNative(EngineColor c)
@@ -554,4 +693,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     private readonly record struct TargetEntry(RenderTexture Target, RectI? Clip);
+
+    /// <summary>A quad or a clip held back behind a backdrop.</summary>
+    private readonly record struct Held(Quad Quad, Texture? Texture, Material? Material, RectI? Clip, bool IsClip);
 }

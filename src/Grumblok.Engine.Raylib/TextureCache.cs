@@ -46,6 +46,7 @@ internal sealed unsafe class TextureCache : IDisposable
             slot.Version = texture.Version;
             slot.Solid = AllOpaque(texture.Pixels);
             slot.Pieces = slot.Solid ? null : PiecesOf(texture);
+            slot.Cover = CoverOf(texture, slot.Solid);
             texture.ReleasePixels();
         }
 
@@ -255,7 +256,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         var solid = AllOpaque(texture.Pixels);
-        var slot = new Slot(this, native, texture.Version, texture.Filter, texture.Repeat, texture.Name) { Solid = solid, Pieces = solid ? null : PiecesOf(texture) };
+        var slot = new Slot(this, native, texture.Version, texture.Filter, texture.Repeat, texture.Name) { Solid = solid, Pieces = solid ? null : PiecesOf(texture), Cover = CoverOf(texture, solid) };
         if (native.Id != 0)
         {
             Apply(native, texture.Filter, texture.Repeat);
@@ -275,6 +276,29 @@ internal sealed unsafe class TextureCache : IDisposable
     /// drawn whole (solid, small, not worth cutting, or a render texture).
     /// </summary>
     public static RectI[]? Pieces(Texture texture) => texture.BackendHandle is Slot slot ? slot.Pieces : null;
+
+    /// <summary>
+    /// The parts of a texture that hide what lies under them, as uploaded (see <see cref="CoverPieces"/>), in texels;
+    /// null when none are known (small, a render texture, or nothing opaque enough).
+    /// </summary>
+    public static RectI[]? Cover(Texture texture) => texture.BackendHandle is Slot slot ? slot.Cover : null;
+
+    // The same pictures as for their pieces; a solid one covers all of itself.
+    private static RectI[]? CoverOf(Texture texture, bool solid)
+    {
+        if (solid)
+        {
+            return [new RectI(0, 0, texture.Width, texture.Height)];
+        }
+
+        if (texture.Width < 32 || texture.Height < 32 || (long)texture.Width * texture.Height > 4L << 20)
+        {
+            return null;
+        }
+
+        var cover = CoverPieces.Find(texture.Pixels, texture.Width, texture.Height);
+        return cover.Length > 0 ? cover : null;
+    }
 
     // Only pictures big enough that their clear parts cost something when drawn large. Big sheets are left whole:
     // their frames stand side by side, so bands through them save little, and looking costs time at upload.
@@ -372,6 +396,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
         /// <summary>The parts that can show (as last uploaded), or null to draw it whole.</summary>
         public RectI[]? Pieces { get; set; }
+
+        /// <summary>The parts that hide what lies under them (as last uploaded), or null.</summary>
+        public RectI[]? Cover { get; set; }
     }
 
     private sealed class TargetSlot(TextureCache owner, RenderTexture2D native, EngineFilter filter, bool repeat, string name)

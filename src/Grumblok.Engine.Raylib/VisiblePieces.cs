@@ -141,6 +141,35 @@ public static class VisiblePieces
         return true;
     }
 
+    /// <summary>
+    /// The part of an upright quad that lies within a rectangle of its target (<paramref name="left"/> to
+    /// <paramref name="right"/>, <paramref name="top"/> to <paramref name="bottom"/>): the same texture coordinates at
+    /// the same places, cut to the rectangle. False when they do not meet. The quad's own sides are kept exactly.
+    /// </summary>
+    public static bool CutToArea(in Quad quad, float left, float top, float right, float bottom, out Quad part)
+    {
+        part = quad;
+        if (!Cut(quad.TopLeft.X, quad.TopRight.X, left, right, out var f0, out var f1, out _, out _)
+            || !Cut(quad.TopLeft.Y, quad.BottomLeft.Y, top, bottom, out var g0, out var g1, out _, out _))
+        {
+            return false;
+        }
+
+        var x0 = Along(quad.TopLeft.X, quad.TopRight.X, f0);
+        var x1 = Along(quad.TopLeft.X, quad.TopRight.X, f1);
+        var y0 = Along(quad.TopLeft.Y, quad.BottomLeft.Y, g0);
+        var y1 = Along(quad.TopLeft.Y, quad.BottomLeft.Y, g1);
+        part.TopLeft = new System.Numerics.Vector2(x0, y0);
+        part.TopRight = new System.Numerics.Vector2(x1, y0);
+        part.BottomRight = new System.Numerics.Vector2(x1, y1);
+        part.BottomLeft = new System.Numerics.Vector2(x0, y1);
+        part.U0 = Along(quad.U0, quad.U1, f0);
+        part.U1 = Along(quad.U0, quad.U1, f1);
+        part.V0 = Along(quad.V0, quad.V1, g0);
+        part.V1 = Along(quad.V0, quad.V1, g1);
+        return true;
+    }
+
     /// <summary>True for a quad whose sides are upright and level (any size, mirrored or not).</summary>
     public static bool IsUpright(in Quad q) =>
         q.TopLeft.Y == q.TopRight.Y && q.BottomLeft.Y == q.BottomRight.Y && q.TopLeft.X == q.BottomLeft.X && q.TopRight.X == q.BottomRight.X;

@@ -24,6 +24,13 @@ public sealed class Shader
     /// </summary>
     public bool ClearWhereTextureClear { get; init; }
 
+    /// <summary>
+    /// True when the shader's alpha is its main texture's times the colours ("texture0" times colours, the way the
+    /// plain pass draws), whatever it does to the colour: drawn as "over" at full alpha, such a pixel of an opaque
+    /// texel replaces what was under it, so a backend may leave undrawn what it would hide.
+    /// </summary>
+    public bool OpaqueWhereTextureOpaque { get; init; }
+
     /// <summary>The backend's handle for the compiled program.</summary>
     public object? BackendHandle { get; set; }
 

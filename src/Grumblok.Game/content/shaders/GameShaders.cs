@@ -15,7 +15,7 @@ public static class GameShaders
     private static readonly Lazy<Shader> SkyShader = new(() => Load("sky", "sky.glsl"));
     private static readonly Lazy<Shader> SkyStillShader = new(() => Load("sky still", "skystill.glsl"));
     private static readonly Lazy<Shader> CloudsShader = new(() => Load("clouds", "clouds.glsl", clearWhereTextureClear: true));
-    private static readonly Lazy<Shader> WorldLitShader = new(() => Load("world lit", "worldlit.glsl", clearWhereTextureClear: true));
+    private static readonly Lazy<Shader> WorldLitShader = new(() => Load("world lit", "worldlit.glsl", clearWhereTextureClear: true, opaqueWhereTextureOpaque: true));
     private static readonly Lazy<Shader> FogShader = new(() => Load("fog", "fog.glsl"));
     private static readonly Lazy<Shader> FogCompositeShader = new(() => Load("fog composite", "fogcomposite.glsl"));
     private static readonly Lazy<Shader> FogOverlayShader = new(() => Load("fog overlay", "fogoverlay.glsl"));
@@ -60,7 +60,12 @@ public static class GameShaders
     }
 
     // The clouds, the city and the haze give nil alpha wherever their texture is clear (see
-    // Shader.ClearWhereTextureClear); keep it so when editing them.
-    private static Shader Load(string name, string fragmentFile, string? vertexFile = null, bool clearWhereTextureClear = false) =>
-        new(name, Source(fragmentFile), vertexFile == null ? null : Source(vertexFile)) { ClearWhereTextureClear = clearWhereTextureClear };
+    // Shader.ClearWhereTextureClear), and the city its texture's alpha as it is (Shader.OpaqueWhereTextureOpaque);
+    // keep it so when editing them.
+    private static Shader Load(string name, string fragmentFile, string? vertexFile = null, bool clearWhereTextureClear = false, bool opaqueWhereTextureOpaque = false) =>
+        new(name, Source(fragmentFile), vertexFile == null ? null : Source(vertexFile))
+        {
+            ClearWhereTextureClear = clearWhereTextureClear,
+            OpaqueWhereTextureOpaque = opaqueWhereTextureOpaque,
+        };
 }
