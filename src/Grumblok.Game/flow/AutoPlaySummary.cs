@@ -55,6 +55,8 @@ public sealed class AutoPlaySummary
     private float levelStartedAt = float.NaN;
     private long warmBytes;
     private long warmFrames;
+    private long warmAllocating;
+    private long warmMost;
 
     /// <summary>The first word of the summary: "autoplay" for the built-in player, "run" for a recorded or replayed run.</summary>
     public string Title { get; set; } = "autoplay";
@@ -133,6 +135,12 @@ public sealed class AutoPlaySummary
 
     /// <summary>Mean bytes allocated per frame under way, past the first 10 s of the level's run.</summary>
     public double WarmBytesPerFrame => warmFrames == 0 ? double.NaN : warmBytes / (double)warmFrames;
+
+    /// <summary>Frames under way past the first 10 s of the level's run that allocated anything (the goal is none).</summary>
+    public long WarmAllocatingFrames => warmAllocating;
+
+    /// <summary>The most bytes one of those frames allocated.</summary>
+    public long WarmMostBytes => warmMost;
 
     /// <summary>Makes room for the frame times of a run this long, before it starts, so recording them allocates nothing.</summary>
     public void Reserve(int frames)
@@ -230,6 +238,11 @@ public sealed class AutoPlaySummary
             {
                 warmFrames++;
                 warmBytes += bytes;
+                if (bytes > 0)
+                {
+                    warmAllocating++;
+                    warmMost = Math.Max(warmMost, bytes);
+                }
             }
         }
     }
@@ -256,7 +269,7 @@ public sealed class AutoPlaySummary
             Array.Sort(steady);
             double steadyP99 = steady.Length == 0 ? 0 : steady[Math.Min(steady.Length - 1, (int)(steady.Length * 0.99))];
             s.AppendLine(c, $"under way: p99 {steadyP99:0} us, max {steadyMax:0} us, {SteadyHitches} frames over 4 ms, {SteadyCollections} GCs inside frames");
-            s.AppendLine(c, $"under way after the first {WarmSeconds:0} s of a level: {WarmBytesPerFrame:0.0} bytes per frame ({warmFrames} frames)");
+            s.AppendLine(c, $"under way after the first {WarmSeconds:0} s of a level: {WarmBytesPerFrame:0.0} bytes per frame ({warmFrames} frames; {warmAllocating} allocated, the most {warmMost} B)");
         }
 
         s.AppendLine(c, $"distance: {Distance:0.0} m");

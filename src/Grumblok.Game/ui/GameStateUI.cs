@@ -54,6 +54,9 @@ public class GameStateUI : Component
     private Animator? popupAnimator;
     private int shownMetres = int.MinValue;
 
+    // The pop-up's text for each side mission of the level, made as the level starts rather than at the completion.
+    private readonly Dictionary<Mission, string> completedTexts = new(ReferenceEqualityComparer.Instance);
+
     public static GameStateUI? Instance => Single.Instance;
 
     /// <summary>The hearts in display order.</summary>
@@ -93,6 +96,11 @@ public class GameStateUI : Component
 
         currentIndex = lives - 1;
         LevelDatas.MissionCompletedEvent += MissionCompletedEvent;
+        foreach (Mission mission in DatasManager.Instance?.CurrentLevel?.Missions ?? [])
+        {
+            completedTexts[mission] = CompletedText(mission);
+        }
+
         PrewarmDistanceTexts((int)MathF.Ceiling(GameState.GoalDistance) + PrewarmMargin);
         ShowDistance();
     }
@@ -147,7 +155,7 @@ public class GameStateUI : Component
 
         if (popupText is not null)
         {
-            popupText.Text = "COMPLETED: " + mission.missionText;
+            popupText.Text = completedTexts.TryGetValue(mission, out string? text) ? text : CompletedText(mission);
         }
 
         popupAnimator?.SetTrigger("Show");
@@ -164,6 +172,8 @@ public class GameStateUI : Component
 
         return FormatDistance(metres);
     }
+
+    private static string CompletedText(Mission mission) => "COMPLETED: " + mission.missionText;
 
     private static string FormatDistance(float metres) => NumberText.WholeNumber(metres) + " M";
 

@@ -10,9 +10,11 @@ namespace Grumblok.Game.Tests.App;
 /// </summary>
 public sealed partial class GarbageUnderWayTests
 {
-    // Bytes a frame, on average, past the first seconds of a level's run; what is left is rare (a rocket fired, a
-    // list of the world growing past its busiest moment so far).
-    private const double BudgetPerFrame = 64;
+    // Bytes a frame, on average, past the first seconds of a level's run, leaving out the frame that made the most.
+    // What is left is a sequence started here and there (a blink, a change of sky) and an event's callbacks put
+    // together again after its listeners changed. The one frame left out is the runtime's: its cast cache grows by
+    // a table of about 100 KB on whichever thread needs room first, the game's or a test's beside it.
+    private const double BudgetPerFrame = 4;
 
     [Theory]
     [InlineData(10, 1)]
@@ -25,10 +27,12 @@ public sealed partial class GarbageUnderWayTests
         Assert.True(warm.Success, output);
         double bytes = double.Parse(warm.Groups[1].Value, CultureInfo.InvariantCulture);
         int frames = int.Parse(warm.Groups[2].Value, CultureInfo.InvariantCulture);
+        long most = long.Parse(warm.Groups[3].Value, CultureInfo.InvariantCulture);
         Assert.True(frames >= 60 * 30, $"only {frames} frames under way\n{output}");
-        Assert.True(bytes <= BudgetPerFrame, $"{bytes} bytes a frame under way\n{output}");
+        double rest = ((bytes * frames) - most) / frames;
+        Assert.True(rest <= BudgetPerFrame, $"{rest:0.0} bytes a frame under way besides the busiest frame\n{output}");
     }
 
-    [GeneratedRegex(@"under way after the first \d+ s of a level: ([\d.]+) bytes per frame \((\d+) frames\)")]
+    [GeneratedRegex(@"under way after the first \d+ s of a level: ([\d.]+) bytes per frame \((\d+) frames; \d+ allocated, the most (\d+) B\)")]
     private static partial Regex WarmLine();
 }
