@@ -155,6 +155,13 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; its first step runs at once.</summary>
     public Sequence StartSequence(IEnumerator routine) => Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> as <see cref="StartSequence"/> does, in <paramref name="ended"/> when that is
+    /// one of this component's sequences that has ended (a new one otherwise), so a component that runs the same
+    /// kind of sequence over and over makes none. Pass only a sequence no one else holds or waits for.
+    /// </summary>
+    public Sequence RestartSequence(Sequence? ended, IEnumerator routine) => Sequences.Restart(this, ended, routine);
+
     /// <summary>Stops one of this component's sequences.</summary>
     public void StopSequence(Sequence? sequence)
     {

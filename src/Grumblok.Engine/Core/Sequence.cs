@@ -17,7 +17,10 @@ public sealed class Sequence
     /// <summary>True once the sequence has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 
-    internal IEnumerator Routine { get; }
+    internal IEnumerator Routine { get; private set; }
+
+    // In the list of running sequences (it stays there until the end of the frame's sequence phase after it ends).
+    internal bool Listed { get; set; }
 
     internal WaitKind Waiting { get; set; }
 
@@ -33,6 +36,20 @@ public sealed class Sequence
     internal bool OwnsWaitingFor { get; set; }
 
     internal int LastStepFrame { get; set; } = -1;
+
+    /// <summary>Puts an ended sequence back to the state of a new one running <paramref name="routine"/>.</summary>
+    internal void Renew(IEnumerator routine)
+    {
+        Routine = routine;
+        IsDone = false;
+        Waiting = default;
+        Until = 0;
+        ResumeFrame = 0;
+        Condition = null;
+        WaitingFor = null;
+        OwnsWaitingFor = false;
+        LastStepFrame = -1;
+    }
 
     /// <summary>Stops the sequence where it is, with the inner routine it is running (a routine it yielded); a
     /// separate sequence it only waits for goes on.</summary>
@@ -52,9 +69,24 @@ internal static class Sequences
 {
     private static readonly List<Sequence> Running = [];
 
-    public static Sequence Start(Component owner, IEnumerator routine)
+    public static Sequence Start(Component owner, IEnumerator routine) => Run(new Sequence(owner, routine));
+
+    /// <summary>Runs <paramref name="routine"/> in <paramref name="ended"/> when that is an ended sequence of the same
+    /// owner no longer in the running list; in a new sequence otherwise.</summary>
+    public static Sequence Restart(Component owner, Sequence? ended, IEnumerator routine)
     {
-        var s = new Sequence(owner, routine);
+        if (ended == null || ended.Owner != owner || !ended.IsDone || ended.Listed)
+        {
+            return Start(owner, routine);
+        }
+
+        ended.Renew(routine);
+        return Run(ended);
+    }
+
+    private static Sequence Run(Sequence s)
+    {
+        var owner = s.Owner;
         if (owner.SceneObject is not { IsLive: true } || !owner.IsActiveAndEnabled)
         {
             // Like starting a routine on a switched-off object: nothing runs.
@@ -63,6 +95,7 @@ internal static class Sequences
         }
 
         Running.Add(s);
+        s.Listed = true;
         Step(s);
         return s;
     }
@@ -109,10 +142,22 @@ internal static class Sequences
         }
         while (again && ++guard < 16);
 
-        Running.RemoveAll(static s => s.IsDone);
+        Running.RemoveAll(static s =>
+        {
+            s.Listed = !s.IsDone;
+            return s.IsDone;
+        });
     }
 
-    public static void Reset() => Running.Clear();
+    public static void Reset()
+    {
+        foreach (var s in Running)
+        {
+            s.Listed = false;
+        }
+
+        Running.Clear();
+    }
 
     private static bool IsDue(Sequence s, int frame)
     {

@@ -50,6 +50,12 @@ public class BackgroundManager : Component
     private SpriteRenderer? skyRenderer;
     private float fadeProgress;
 
+    // The change of sky, made once and run again at every change, in the sequence of the last one once it ended.
+    private readonly SkyChange change;
+    private Sequence? changing;
+
+    public BackgroundManager() => change = new SkyChange(this);
+
     /// <summary>The current sky colour.</summary>
     public Color CurrentColor => currentColor;
 
@@ -78,7 +84,16 @@ public class BackgroundManager : Component
         if (timer >= minTime)
         {
             timer = 0f;
-            StartSequence(ChangeBackground());
+
+            // A change still under way (a short interval) gets a routine of its own, as it always did.
+            if (changing is { IsDone: false })
+            {
+                StartSequence(new SkyChange(this));
+            }
+            else
+            {
+                changing = RestartSequence(changing, change.Restart());
+            }
         }
 
         ShaderGlobals.SetColor(SkyColorName, currentColor);
@@ -138,45 +153,83 @@ public class BackgroundManager : Component
         cloudMat?.SetColor("_Color", new Color(1f, 1f, 1f, 1f));
     }
 
-    private IEnumerator ChangeBackground()
+    // The change of sky as a routine that can be run again: a step a frame mixes the next picture in over
+    // transitionDur seconds (and the sky colour and the clouds with it); the frame after the mix is full, the next
+    // picture becomes the current one, and the frame after that the one after it is put in place behind.
+    private sealed class SkyChange(BackgroundManager sky) : IEnumerator
     {
-        if (mat == null || backgrounds is not { Length: > 0 } bgs)
+        private Texture[] bgs = [];
+        private float t;
+        private int step;
+
+        public object? Current => null;
+
+        public SkyChange Restart()
         {
-            yield break;
+            step = 0;
+            return this;
         }
 
-        float t = 0f;
-        do
+        public bool MoveNext()
         {
-            t += Time.DeltaTime / transitionDur;
-            mat.SetFloat("_Blend", t);
+            switch (step)
+            {
+                case 0:
+                    if (sky.mat == null || sky.backgrounds is not { Length: > 0 } all)
+                    {
+                        step = 3;
+                        return false;
+                    }
+
+                    bgs = all;
+                    t = 0f;
+                    step = 1;
+                    return Mix();
+                case 1:
+                    if (t <= 1f)
+                    {
+                        return Mix();
+                    }
+
+                    sky.currentIndex = (sky.currentIndex + 1) % bgs.Length;
+                    sky.fadeProgress = 0f;
+                    sky.mat!.SetTexture("_Tex1", bgs[sky.currentIndex]);
+                    step = 2;
+                    return true;
+                case 2:
+                    sky.mat!.SetFloat("_Blend", 0f);
+                    sky.mat.SetTexture("_Tex2", bgs[(sky.currentIndex + 1) % bgs.Length]);
+                    step = 3;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+
+        private bool Mix()
+        {
+            t += Time.DeltaTime / sky.transitionDur;
+            sky.mat!.SetFloat("_Blend", t);
             float k = Math.Clamp(t, 0f, 1f);
-            fadeProgress = k;
-            if (colors is { Length: > 0 } cs)
+            sky.fadeProgress = k;
+            if (sky.colors is { Length: > 0 } cs)
             {
                 // Fewer colours than backgrounds is an authoring slip: wrap rather than stop the sky.
-                currentColor = Color.Lerp(cs[currentIndex % cs.Length], cs[(currentIndex + 1) % cs.Length], k);
+                sky.currentColor = Color.Lerp(cs[sky.currentIndex % cs.Length], cs[(sky.currentIndex + 1) % cs.Length], k);
             }
 
-            if (currentIndex == 3)
+            if (sky.currentIndex == 3)
             {
-                cloudMat?.SetColor("_Color", new Color(1f, 1f, 1f, t));
+                sky.cloudMat?.SetColor("_Color", new Color(1f, 1f, 1f, t));
             }
-            else if (currentIndex == 2)
+            else if (sky.currentIndex == 2)
             {
-                cloudMat?.SetColor("_Color", new Color(1f, 1f, 1f, Math.Clamp(1f - t, 0f, 1f)));
+                sky.cloudMat?.SetColor("_Color", new Color(1f, 1f, 1f, Math.Clamp(1f - t, 0f, 1f)));
             }
 
-            yield return null;
+            return true;
         }
-        while (t <= 1f);
-
-        currentIndex = (currentIndex + 1) % bgs.Length;
-        fadeProgress = 0f;
-        mat.SetTexture("_Tex1", bgs[currentIndex]);
-        yield return null;
-
-        mat.SetFloat("_Blend", 0f);
-        mat.SetTexture("_Tex2", bgs[(currentIndex + 1) % bgs.Length]);
     }
 }

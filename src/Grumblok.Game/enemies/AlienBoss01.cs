@@ -63,6 +63,13 @@ public class AlienBoss01 : Alien
     // Patches are reused once gone: the life the last one had when it was laid tells it from a later patch.
     private long lastAlienFireLife;
 
+    // The blink after a hit, made once with the boss (and kept by a reused copy) and run again at each hit, in the
+    // sequence of the last one once it has ended: a hit makes nothing. A hit during a blink gets a blink of its own.
+    private readonly DamageBlink blink;
+    private Sequence? blinking;
+
+    public AlienBoss01() => blink = new DamageBlink(this);
+
     // One list for every boss: they run one after another on the main thread.
     [ProcessWideCache("scratch list, emptied after every use")]
     private static readonly List<RayHit> Hits = [];
@@ -160,7 +167,13 @@ public class AlienBoss01 : Alien
         }
 
         animator?.SetTrigger(EnemiesTags.receiveDamage);
-        StartSequence(ReceiveDamageAnimation());
+        if (blinking is { IsDone: false })
+        {
+            StartSequence(ReceiveDamageAnimation());
+            return;
+        }
+
+        blinking = RestartSequence(blinking, blink.Restart());
     }
 
     /// <summary>Starts the death animation (which removes the boss through <see cref="DestroyBoss"/>) and reports the
@@ -224,20 +237,7 @@ public class AlienBoss01 : Alien
 
     /// <summary>The blink after a hit: the body fades in and out ten times over <see cref="receiDamageDur"/> seconds,
     /// during which hits are ignored.</summary>
-    public IEnumerator ReceiveDamageAnimation()
-    {
-        canReceiveDamage = false;
-        float t = 0f;
-        while (t <= 1f)
-        {
-            t += Time.DeltaTime / receiDamageDur;
-            SetBodyColor(new Color(1f, 1f, 1f, PingPong(t * Blinks, 1f)));
-            yield return null;
-        }
-
-        SetBodyColor(Color.White);
-        canReceiveDamage = true;
-    }
+    public IEnumerator ReceiveDamageAnimation() => new DamageBlink(this);
 
     /// <summary>Removes the boss; called at the end of its death animation.</summary>
     public void DestroyBoss() => World.Destroy(SceneObject);
@@ -311,6 +311,51 @@ public class AlienBoss01 : Alien
         {
             bodyRenderer.Color = color;
         }
+    }
+
+    // The blink as a routine that can be run again: hits are ignored from its first step; each frame's step moves t
+    // on by the frame's share of the blink and sets the body's alpha, until t is past 1; then the body is opaque
+    // and hits count again.
+    private sealed class DamageBlink(AlienBoss01 boss) : IEnumerator
+    {
+        private float t;
+        private int step;
+
+        public object? Current => null;
+
+        public DamageBlink Restart()
+        {
+            step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                boss.canReceiveDamage = false;
+                t = 0f;
+                step = 1;
+            }
+            else if (step == 2)
+            {
+                return false;
+            }
+
+            if (t <= 1f)
+            {
+                t += Time.DeltaTime / boss.receiDamageDur;
+                boss.SetBodyColor(new Color(1f, 1f, 1f, PingPong(t * Blinks, 1f)));
+                return true;
+            }
+
+            boss.SetBodyColor(Color.White);
+            boss.canReceiveDamage = true;
+            step = 2;
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 
     // A triangle wave: 0 → length → 0 over every 2 × length.

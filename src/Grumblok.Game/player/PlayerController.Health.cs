@@ -25,6 +25,11 @@ public partial class PlayerController
     private int explosionIndex = FirstExplosionOrder;
     private Sequence? blink;
 
+    // The blink's routine, made once and run again by every blink, in the sequence of the last one once that has
+    // ended: a hit makes nothing.
+    private readonly DamageBlink blinkRoutine;
+    private Sequence? lastBlink;
+
     /// <summary>Seconds of the blink after a hit (a revival adds two).</summary>
     public float ReceiveDamageDuration => receiDamageDur;
 
@@ -168,26 +173,7 @@ public partial class PlayerController
             StopSequence(blink);
         }
 
-        blink = StartSequence(ReceiveDamageAnimation(addDur));
-    }
-
-    /// <summary>The blink: no damage for <c>receiDamageDur</c> + <paramref name="addDur"/> seconds while the body and
-    /// the gun fade in and out ten times, starting transparent.</summary>
-    public IEnumerator ReceiveDamageAnimation(int addDur)
-    {
-        CanReceiveDamage = false;
-        float t = 0f;
-        while (t <= 1f)
-        {
-            t += Time.DeltaTime / (receiDamageDur + addDur);
-            float alpha = PingPong(t * Blinks);
-            Tint(new Color(1f, 1f, 1f, alpha));
-            yield return null;
-        }
-
-        Tint(Color.White);
-        CanReceiveDamage = true;
-        blink = null;
+        blink = lastBlink = RestartSequence(lastBlink, blinkRoutine.Restart(addDur));
     }
 
     private void Tint(Color color)
@@ -198,6 +184,55 @@ public partial class PlayerController
         }
 
         weaponsManager?.UpdateWeaponColor(color);
+    }
+
+    /// <summary>The blink: no damage for <c>receiDamageDur</c> + the added seconds while the body and the gun fade in
+    /// and out ten times, starting transparent. Each frame's step moves t on by the frame's share of the blink and
+    /// tints; once t is past 1 the monster is opaque and can be hurt again.</summary>
+    private sealed class DamageBlink(PlayerController player) : IEnumerator
+    {
+        private float t;
+        private int addDur;
+        private int step;
+
+        public object? Current => null;
+
+        public DamageBlink Restart(int added)
+        {
+            addDur = added;
+            step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                player.CanReceiveDamage = false;
+                t = 0f;
+                step = 1;
+            }
+            else if (step == 2)
+            {
+                return false;
+            }
+
+            if (t <= 1f)
+            {
+                t += Time.DeltaTime / (player.receiDamageDur + addDur);
+                float alpha = PingPong(t * Blinks);
+                player.Tint(new Color(1f, 1f, 1f, alpha));
+                return true;
+            }
+
+            player.Tint(Color.White);
+            player.CanReceiveDamage = true;
+            player.blink = null;
+            step = 2;
+            return false;
+        }
+
+        public void Reset() => Restart(addDur);
     }
 
     // 0 to 1 over one unit, back to 0 over the next.

@@ -59,7 +59,11 @@ public partial class PlayerController : LivingEntity
     // Made once, so each stomp makes no new delegate.
     private readonly Action hideStompDust;
 
-    public PlayerController() => hideStompDust = DelayToDisableStompDust;
+    public PlayerController()
+    {
+        hideStompDust = DelayToDisableStompDust;
+        blinkRoutine = new DamageBlink(this);
+    }
 
     public AudioClip? jumpClip;
     public AudioClip? carDestroyedClip;

@@ -133,6 +133,47 @@ public class TimeTests : IDisposable
         }
     }
 
+    // A component that runs the same kind of sequence again and again keeps one: an ended one takes the new routine,
+    // which steps at once as a new sequence's would; one still running, stopped but still in this frame's list, or
+    // another component's, is left alone and a new sequence runs the routine.
+    [Theory]
+    [InlineData("ended", true)]
+    [InlineData("running", false)]
+    [InlineData("stopped this frame", false)]
+    [InlineData("another's", false)]
+    public void Restarting_runs_the_routine_in_an_ended_sequence_and_in_a_new_one_otherwise(string previous, bool reused)
+    {
+        var r = NewRunner();
+        var other = NewRunner();
+        var first = (previous == "another's" ? other : r).StartSequence(Count("a", previous == "running" ? 10 : 2));
+        host.StepFrames(3);
+        if (previous == "stopped this frame")
+        {
+            first = r.StartSequence(Count("a", 10));
+            host.Step();
+            r.StopSequence(first);
+        }
+
+        r.Log.Clear();
+        var second = r.RestartSequence(first, Count("b", 3));
+
+        Assert.Equal(reused, ReferenceEquals(first, second));
+        Assert.Equal(["b0"], r.Log);
+        host.StepFrames(5);
+        Assert.Equal(["b0", "b1", "b2"], r.Log.Where(l => l[0] == 'b'));
+        Assert.True(second.IsDone);
+        Assert.Equal(previous == "running" ? 5 : 0, r.Log.Count(l => l[0] == 'a')); // a running one goes on beside
+
+        IEnumerator Count(string name, int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                r.Log.Add(name + i);
+                yield return null;
+            }
+        }
+    }
+
     [Fact]
     public void A_sequence_waiting_for_another_resumes_in_the_frame_the_other_ends()
     {
