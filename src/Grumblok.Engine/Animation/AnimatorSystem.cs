@@ -25,7 +25,13 @@ internal sealed class AnimatorSystem : EngineSystem
                 continue;
             }
 
-            animators[keep++] = a;
+            // Written back only behind a dropped one: most frames drop none.
+            if (keep != i)
+            {
+                animators[keep] = a;
+            }
+
+            keep++;
             a.Step();
         }
 

@@ -21,7 +21,13 @@ internal sealed class ParticleSimulation : EngineSystem
                 continue;
             }
 
-            systems[keep++] = s;
+            // Written back only behind a dropped one: most frames drop none.
+            if (keep != i)
+            {
+                systems[keep] = s;
+            }
+
+            keep++;
             s.Step();
         }
 

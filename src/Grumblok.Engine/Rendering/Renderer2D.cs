@@ -412,6 +412,7 @@ public static class Renderer2D
     /// drawable's object layer, which the cameras' culling masks read; that plays no part in the order.</summary>
     private readonly record struct DrawKey(int Layer, int Order, int Serial, int ObjectLayer) : IComparable<DrawKey>
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int CompareTo(DrawKey other)
         {
             if (Layer != other.Layer)

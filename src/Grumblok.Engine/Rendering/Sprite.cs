@@ -17,6 +17,9 @@ public sealed class Sprite
         Pivot = pivot;
         PixelsPerUnit = pixelsPerUnit;
         Name = name ?? texture.Name;
+
+        // Asked for by every drawing and every culling test of the sprite: worked out once, as nothing of it changes.
+        WorldSize = new Vector2(region.Width / pixelsPerUnit, region.Height / pixelsPerUnit);
     }
 
     public Texture Texture { get; }
@@ -32,7 +35,7 @@ public sealed class Sprite
     public string Name { get; }
 
     /// <summary>Size in world units.</summary>
-    public Vector2 WorldSize => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
+    public Vector2 WorldSize { get; }
 
     /// <summary>A sprite of the whole texture.</summary>
     public static Sprite Create(Texture texture, float pixelsPerUnit = 100f, Vector2? pivot = null, string? name = null) =>
