@@ -134,7 +134,34 @@ internal sealed class AudioVoice
     internal bool Render(Span<float> output, bool silent = false)
     {
         AudioClip c = clip!;
-        float[] data = c.Data;
+        if (c.Pcm16Data is { } pcm16)
+        {
+            return Render<short, Pcm16>(pcm16, c, output, silent);
+        }
+
+        return Render<float, Float32>(c.Data, c, output, silent);
+    }
+
+    // How a clip's stored sample reads as a float: the loops below are made once for each kind, so a float clip
+    // mixes exactly as before.
+    private interface ISampleKind<T>
+    {
+        static abstract float Read(T sample);
+    }
+
+    private readonly struct Float32 : ISampleKind<float>
+    {
+        public static float Read(float sample) => sample;
+    }
+
+    private readonly struct Pcm16 : ISampleKind<short>
+    {
+        public static float Read(short sample) => sample * AudioClip.Pcm16Step;
+    }
+
+    private bool Render<T, TKind>(T[] data, AudioClip c, Span<float> output, bool silent)
+        where TKind : struct, ISampleKind<T>
+    {
         bool stereo = c.Channels == 2;
         long count = c.FrameCount;
         long end = count << FractionBits;
@@ -184,7 +211,7 @@ internal sealed class AudioVoice
                 int index = (int)(position >> FractionBits);
                 n = (int)Math.Min(n, count - index);
                 gain = silent ? Glide(n, gain, dg)
-                    : stereo ? StereoDirect(data, index, into, n, gain, dg) : MonoDirect(data, index, into, n, gain, dg);
+                    : stereo ? StereoDirect<T, TKind>(data, index, into, n, gain, dg) : MonoDirect<T, TKind>(data, index, into, n, gain, dg);
                 position += (long)n << FractionBits;
             }
             else
@@ -197,13 +224,13 @@ internal sealed class AudioVoice
                     n = (int)Math.Min(n, (lastInside - position + step - 1) / step);
                     gain = silent ? Glide(n, gain, dg)
                         : stereo
-                        ? StereoInterpolated(data, position, step, into, n, gain, dg)
-                        : MonoInterpolated(data, position, step, into, n, gain, dg);
+                        ? StereoInterpolated<T, TKind>(data, position, step, into, n, gain, dg)
+                        : MonoInterpolated<T, TKind>(data, position, step, into, n, gain, dg);
                 }
                 else
                 {
                     n = 1;
-                    gain = silent ? gain + dg : SeamFrame(data, stereo, position, into, gain, dg);
+                    gain = silent ? gain + dg : SeamFrame<T, TKind>(data, stereo, position, into, gain, dg);
                 }
 
                 position += step * n;
@@ -246,13 +273,14 @@ internal sealed class AudioVoice
         return g;
     }
 
-    private static float MonoDirect(float[] data, int index, Span<float> output, int n, float g, float dg)
+    private static float MonoDirect<T, TKind>(T[] data, int index, Span<float> output, int n, float g, float dg)
+        where TKind : struct, ISampleKind<T>
     {
-        ReadOnlySpan<float> source = data.AsSpan(index, n);
+        ReadOnlySpan<T> source = data.AsSpan(index, n);
         Span<float> target = output[..(n * 2)];
         for (int i = 0; i < source.Length; i++)
         {
-            float s = source[i] * g;
+            float s = TKind.Read(source[i]) * g;
             target[2 * i] += s;
             target[(2 * i) + 1] += s;
             g += dg;
@@ -261,29 +289,31 @@ internal sealed class AudioVoice
         return g;
     }
 
-    private static float StereoDirect(float[] data, int index, Span<float> output, int n, float g, float dg)
+    private static float StereoDirect<T, TKind>(T[] data, int index, Span<float> output, int n, float g, float dg)
+        where TKind : struct, ISampleKind<T>
     {
-        ReadOnlySpan<float> source = data.AsSpan(index * 2, n * 2);
+        ReadOnlySpan<T> source = data.AsSpan(index * 2, n * 2);
         Span<float> target = output[..(n * 2)];
         for (int i = 0; i < source.Length; i += 2)
         {
-            target[i] += source[i] * g;
-            target[i + 1] += source[i + 1] * g;
+            target[i] += TKind.Read(source[i]) * g;
+            target[i + 1] += TKind.Read(source[i + 1]) * g;
             g += dg;
         }
 
         return g;
     }
 
-    private static float MonoInterpolated(float[] data, long position, long step, Span<float> output, int n, float g, float dg)
+    private static float MonoInterpolated<T, TKind>(T[] data, long position, long step, Span<float> output, int n, float g, float dg)
+        where TKind : struct, ISampleKind<T>
     {
         Span<float> target = output[..(n * 2)];
         for (int i = 0; i < n; i++)
         {
             int j = (int)(position >> FractionBits);
             float f = (uint)position * FractionScale;
-            float a = data[j];
-            float s = (a + ((data[j + 1] - a) * f)) * g;
+            float a = TKind.Read(data[j]);
+            float s = (a + ((TKind.Read(data[j + 1]) - a) * f)) * g;
             target[2 * i] += s;
             target[(2 * i) + 1] += s;
             position += step;
@@ -293,17 +323,18 @@ internal sealed class AudioVoice
         return g;
     }
 
-    private static float StereoInterpolated(float[] data, long position, long step, Span<float> output, int n, float g, float dg)
+    private static float StereoInterpolated<T, TKind>(T[] data, long position, long step, Span<float> output, int n, float g, float dg)
+        where TKind : struct, ISampleKind<T>
     {
         Span<float> target = output[..(n * 2)];
         for (int i = 0; i < n; i++)
         {
             int j = (int)(position >> FractionBits) * 2;
             float f = (uint)position * FractionScale;
-            float l = data[j];
-            float r = data[j + 1];
-            target[2 * i] += (l + ((data[j + 2] - l) * f)) * g;
-            target[(2 * i) + 1] += (r + ((data[j + 3] - r) * f)) * g;
+            float l = TKind.Read(data[j]);
+            float r = TKind.Read(data[j + 1]);
+            target[2 * i] += (l + ((TKind.Read(data[j + 2]) - l) * f)) * g;
+            target[(2 * i) + 1] += (r + ((TKind.Read(data[j + 3]) - r) * f)) * g;
             position += step;
             g += dg;
         }
@@ -311,21 +342,22 @@ internal sealed class AudioVoice
         return g;
     }
 
-    private float SeamFrame(float[] data, bool stereo, long position, Span<float> output, float g, float dg)
+    private float SeamFrame<T, TKind>(T[] data, bool stereo, long position, Span<float> output, float g, float dg)
+        where TKind : struct, ISampleKind<T>
     {
         float f = (uint)position * FractionScale;
         if (stereo)
         {
             int j = data.Length - 2;
-            float nextL = Loop ? data[0] : 0f;
-            float nextR = Loop ? data[1] : 0f;
-            output[0] += (data[j] + ((nextL - data[j]) * f)) * g;
-            output[1] += (data[j + 1] + ((nextR - data[j + 1]) * f)) * g;
+            float nextL = Loop ? TKind.Read(data[0]) : 0f;
+            float nextR = Loop ? TKind.Read(data[1]) : 0f;
+            output[0] += (TKind.Read(data[j]) + ((nextL - TKind.Read(data[j])) * f)) * g;
+            output[1] += (TKind.Read(data[j + 1]) + ((nextR - TKind.Read(data[j + 1])) * f)) * g;
         }
         else
         {
-            float last = data[^1];
-            float s = (last + (((Loop ? data[0] : 0f) - last) * f)) * g;
+            float last = TKind.Read(data[^1]);
+            float s = (last + (((Loop ? TKind.Read(data[0]) : 0f) - last) * f)) * g;
             output[0] += s;
             output[1] += s;
         }

@@ -265,7 +265,8 @@ public static class ArtCache
     {
         byte[] b => b,
         float[] f => MemoryMarshal.AsBytes(f.AsSpan()),
-        _ => throw new ArgumentException("the bulk of an entry is bytes or floats", nameof(bulk)),
+        short[] p => MemoryMarshal.AsBytes(p.AsSpan()),
+        _ => throw new ArgumentException("the bulk of an entry is bytes, floats or 16-bit samples", nameof(bulk)),
     };
 
     // File: magic; key (length-prefixed UTF-8); the head's and the bulk's raw lengths; the chunk table (per chunk its
@@ -858,7 +859,7 @@ public static class ArtCache
         return ok;
     }
 
-    // A clip: name, rate, channels, sample count; the bulk: its float samples.
+    // A clip: name, rate, channels, sample count, bits a sample (32: floats, 16: 16-bit PCM); the bulk: its samples.
     private static Contents EncodeClip(AudioClip clip)
     {
         using var m = new MemoryStream();
@@ -866,26 +867,28 @@ public static class ArtCache
         w.Write(clip.Name);
         w.Write(clip.SampleRate);
         w.Write(clip.Channels);
-        w.Write(clip.Samples.Length);
+        w.Write(clip.FrameCount * clip.Channels);
+        w.Write(clip.IsPcm16 ? 16 : 32);
         w.Flush();
         return new Contents(m.ToArray(), [clip.SampleArray]);
     }
 
     private static bool TryDecodeClip(Entry entry, out AudioClip clip)
     {
-        (string Name, int Rate, int Channels, float[] Samples) read = ("", 0, 0, []);
+        (string Name, int Rate, int Channels, Array Samples) read = ("", 0, 0, Array.Empty<float>());
         var ok = TryRead(entry, r =>
         {
             var name = r.ReadString();
             var rate = r.ReadInt32();
             var channels = r.ReadInt32();
             var count = r.ReadInt32();
-            if (count < 0 || (long)count * 4 != entry.BulkLength)
+            var bits = r.ReadInt32();
+            if (count < 0 || bits is not (16 or 32) || (long)count * (bits / 8) != entry.BulkLength)
             {
                 return null;
             }
 
-            read = (name, rate, channels, GC.AllocateUninitializedArray<float>(count));
+            read = (name, rate, channels, bits == 16 ? GC.AllocateUninitializedArray<short>(count) : GC.AllocateUninitializedArray<float>(count));
             return [read.Samples];
         });
         clip = null!;
@@ -897,7 +900,9 @@ public static class ArtCache
         try
         {
             // The clip checks the rest itself (rate, channels, whole frames, finite samples).
-            clip = new AudioClip(read.Name, read.Samples, read.Rate, read.Channels);
+            clip = read.Samples is short[] pcm16
+                ? new AudioClip(read.Name, pcm16, read.Rate, read.Channels)
+                : new AudioClip(read.Name, (float[])read.Samples, read.Rate, read.Channels);
             return true;
         }
         catch (ArgumentException)

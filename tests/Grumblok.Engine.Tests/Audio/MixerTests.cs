@@ -355,4 +355,54 @@ public class MixerTests
         // Heard from here on, the dropped mixer sounds exactly as the other: same places, same volumes mid-glide.
         Assert.Equal(MixFrames(heard, 2000), MixFrames(dropped, 2000));
     }
+
+    // At the mixer's rate (the direct loops) and at others (the interpolating loops and the seam), mono and stereo,
+    // looped and played once, with a volume glide under way.
+    [Theory]
+    [InlineData(Mixer.SampleRate, 2, true)]
+    [InlineData(Mixer.SampleRate, 1, false)]
+    [InlineData(22050, 2, true)]
+    [InlineData(44100, 1, true)]
+    [InlineData(32000, 2, false)]
+    public void A_16_bit_clip_mixes_exactly_as_the_float_clip_of_its_values(int rate, int channels, bool loop)
+    {
+        AudioClip compact = Sine(660f, 3000, rate, channels).ToPcm16();
+        var floats = new AudioClip("sine", compact.Samples.ToArray(), rate, channels);
+        var heard = new List<float[]>();
+        foreach (AudioClip clip in new[] { compact, floats })
+        {
+            var mixer = new Mixer();
+            var voice = Start(mixer, clip, 0.9f, loop);
+            var mix = new List<float>(MixFrames(mixer, 700));
+            voice.Volume = 0.3f;
+            for (int i = 0; i < 12; i++)
+            {
+                mix.AddRange(MixFrames(mixer, 500));
+            }
+
+            heard.Add([.. mix]);
+        }
+
+        Assert.True(compact.IsPcm16);
+        Assert.Equal(heard[1], heard[0]);
+        Assert.Contains(heard[0], s => MathF.Abs(s) > 0.2f);
+    }
+
+    [Fact]
+    public void A_clip_in_16_bits_keeps_each_sample_within_half_a_step_and_holds_the_ends_of_the_range()
+    {
+        float[] samples = [0f, 0.25f, -0.25f, 0.8f, -0.8f, 1f / 65536f, 3f / 65536f, 0.99999f, 1f, -1f, 1.5f, -1.5f];
+        AudioClip compact = new AudioClip("edges", samples, Mixer.SampleRate, 2).ToPcm16();
+
+        ReadOnlySpan<float> back = compact.Samples;
+        Assert.Equal((samples.Length / 2, 2, Mixer.SampleRate), (compact.FrameCount, compact.Channels, compact.SampleRate));
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float expected = Math.Clamp(samples[i], -1f, 32767f / 32768f);
+            Assert.True(MathF.Abs(back[i] - expected) <= AudioClip.Pcm16Step / 2, $"sample {i}: {samples[i]} came back as {back[i]}");
+        }
+
+        Assert.Same(compact, compact.ToPcm16());
+        Assert.Throws<ArgumentException>(() => new AudioClip("odd", new short[3], Mixer.SampleRate, 2));
+    }
 }

@@ -204,5 +204,13 @@ public sealed class ArtCacheTests : IDisposable
         var back = ArtCache.Clip("theme", "v1", () => throw new InvalidOperationException("rendered again"));
         Assert.Equal((clip.Name, clip.SampleRate, clip.Channels), (back.Name, back.SampleRate, back.Channels));
         Assert.Equal(clip.Samples.ToArray(), back.Samples.ToArray());
+
+        // A track kept in 16 bits comes back in 16 bits, with the same samples.
+        var compact = clip.ToPcm16();
+        _ = ArtCache.Clip("track", "v1", () => compact);
+        var compactBack = ArtCache.Clip("track", "v1", () => throw new InvalidOperationException("rendered again"));
+        Assert.True(compactBack.IsPcm16);
+        Assert.Equal((compact.Name, compact.SampleRate, compact.Channels, compact.FrameCount), (compactBack.Name, compactBack.SampleRate, compactBack.Channels, compactBack.FrameCount));
+        Assert.Equal(compact.Samples.ToArray(), compactBack.Samples.ToArray());
     }
 }

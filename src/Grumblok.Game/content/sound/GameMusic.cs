@@ -36,7 +36,9 @@ public static class GameMusic
     ];
 
     // One track is rendered at a time: each spreads its bars over every core already, and three side by side held
-    // all their bars and planes at once (about 100 MB on a first start, on top of the painting).
+    // all their bars and planes at once (about 100 MB on a first start, on top of the painting). A track is kept in
+    // 16-bit samples, 16 MB instead of 33 for the three: each sample moves by at most half a 16-bit step (-96 dB under
+    // full scale), which the recordings, 16-bit themselves, cannot tell apart.
     private static readonly object RenderGate = new();
 
     private static AudioClip Cached(string kind, Func<AudioClip> render) =>
@@ -44,7 +46,7 @@ public static class GameMusic
         {
             lock (RenderGate)
             {
-                return render();
+                return render().ToPcm16();
             }
         });
 
