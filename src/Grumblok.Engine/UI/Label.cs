@@ -164,6 +164,10 @@ public sealed class Label : Graphic
     /// <summary>The glyphs of the last layout (for tests and tools): the character, its style and its place.</summary>
     internal IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
 
+    /// <summary>Makes room for the glyphs of a text of up to <paramref name="characters"/> characters, so a label
+    /// given such a text well into a run lays it out without growing its lists.</summary>
+    public void MakeRoomFor(int characters) => glyphs.EnsureCapacity(characters);
+
     /// <summary>The strike-through lines of the last layout, in local canvas units.</summary>
     internal IReadOnlyList<Strike> Strikes => strikes;
 

@@ -98,7 +98,8 @@ public class GameStateUI : Component
         LevelDatas.MissionCompletedEvent += MissionCompletedEvent;
         foreach (Mission mission in DatasManager.Instance?.CurrentLevel?.Missions ?? [])
         {
-            completedTexts[mission] = CompletedText(mission);
+            string text = completedTexts[mission] = CompletedText(mission);
+            popupText?.MakeRoomFor(text.Length);
         }
 
         PrewarmDistanceTexts((int)MathF.Ceiling(GameState.GoalDistance) + PrewarmMargin);

@@ -99,6 +99,45 @@ public class LabelTests
         }
     }
 
+    // A label shown well into a run with a text longer than any it had (a pop-up's) is given the room first; the
+    // planted fault (no room made) grows its glyph list at that layout.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_label_given_room_for_a_longer_text_lays_it_out_without_allocating(bool roomMade)
+    {
+        using var host = new HeadlessHost();
+        var canvas = LiveCanvas();
+        var label = UIFactory.CreateLabel("Popup", Box("Panel", canvas.SceneObject, 100f, 100f, 1600f, 600f).SceneObject, "OK", 40f, TextAnchor.UpperLeft);
+        var rect = new RectF(0f, 0f, 1600f, 200f);
+        const string later = "COMPLETED: JUMP 5 BUILDINGS";
+
+        // Once over every path first (the JIT's first tiers allocate), then as the game does.
+        label.Text = later;
+        label.EnsureLayout(rect, 40f);
+        label = UIFactory.CreateLabel("Popup2", canvas.SceneObject, "OK", 40f, TextAnchor.UpperLeft);
+        label.EnsureLayout(rect, 40f);
+        if (roomMade)
+        {
+            label.MakeRoomFor(later.Length);
+        }
+
+        label.Text = later;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.EnsureLayout(rect, 40f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(later.Replace(" ", string.Empty, StringComparison.Ordinal), new string(label.Glyphs.Select(g => g.Char).ToArray()));
+        if (roomMade)
+        {
+            Assert.Equal(0, made);
+        }
+        else
+        {
+            Assert.True(made > 0, "a list that had room for two glyphs grew without a word");
+        }
+    }
+
     static bool StruckBy(IReadOnlyList<Label.Strike> strikes, Label.PlacedGlyph g)
     {
         var mid = (g.X0 + g.X1) * 0.5f;
