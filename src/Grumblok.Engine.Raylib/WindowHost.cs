@@ -30,6 +30,7 @@ public sealed class WindowHost
     private bool shown;
     private bool sceneLoaded;
     private bool uploadAhead;
+    private bool collectAfter;
     private RaylibRenderer? activeRenderer;
 
     /// <summary>Resets the engine and points its data folder at <paramref name="dataDir"/> (null: the player's own).</summary>
@@ -90,6 +91,13 @@ public sealed class WindowHost
     /// play (a level), not for quick ones a player may skip (an intro would upload all its frames at once). Null: none.
     /// </summary>
     public Func<SceneInfo, bool>? UploadAheadFor { get; set; }
+
+    /// <summary>
+    /// Scenes collected for once they have drawn their first frame (see <see cref="CollectAfterLoad"/>). Null: every
+    /// scene. A scene that hands over to the next at once (the dark frame before a level a run opens on) can be left
+    /// out: the next one collects for itself.
+    /// </summary>
+    public Func<SceneInfo, bool>? CollectAfterFirstFrame { get; set; }
 
     /// <summary>Before the window closes.</summary>
     public event Action? Closing;
@@ -381,7 +389,11 @@ public sealed class WindowHost
         }
 
         sceneLoaded = false;
-        CollectAll();
+        if (collectAfter)
+        {
+            CollectAll();
+        }
+
         if (!uploadAhead)
         {
             return;
@@ -422,6 +434,7 @@ public sealed class WindowHost
     private void NoteLoad(SceneInfo scene, LoadMode mode)
     {
         sceneLoaded = true;
+        collectAfter = CollectAfterFirstFrame?.Invoke(scene) != false;
         uploadAhead = UploadAheadFor?.Invoke(scene) == true;
         if (uploadAhead)
         {

@@ -255,6 +255,11 @@ internal static class Program
 
             // A level brings pictures on all through play; the intro and the menu show theirs at once.
             UploadAheadFor = scene => scene.Name == GameScene.Name,
+
+            // A run that opens on a level shows one dark frame of the intro, then the level, which collects before its
+            // first frame: a collection after that dark frame (a full one, about a tenth of the intro's time) is spent
+            // for nothing.
+            CollectAfterFirstFrame = scene => !(scene.Name == IntroScene.Name && LaunchOptions.StartLevel != null),
         };
         using var recorder = OpenRecorder(options.AudioOut);
         if (options.AudioOut != null && recorder == null)
