@@ -1,9 +1,10 @@
 namespace Grumblok.Engine.Files;
 
 /// <summary>
-/// Remembers that the game's files could not be written (a read-only or full disk), so the player can be told once,
-/// on screen, that progress is not being kept. Writers on any thread <see cref="Report"/>; the interface takes the
-/// notice once on the main thread. A new engine starts with nothing to tell.
+/// Remembers that the game's files could not be written (a read-only or full disk), or that the player's saved
+/// progress could not be read, so the player can be told once, on screen, what it means for their progress. Writers
+/// and readers on any thread report; the interface takes each notice once on the main thread. A new engine starts
+/// with nothing to tell.
 /// </summary>
 public static class StorageTrouble
 {
@@ -16,6 +17,41 @@ public static class StorageTrouble
         lock (state)
         {
             state.Problem ??= problem;
+        }
+    }
+
+    /// <summary>
+    /// Notes that the saved progress could not be read; <paramref name="keptAs"/> is where the file was kept aside
+    /// (empty when it could not be moved and stays where it was). Only the first is kept for the notice.
+    /// </summary>
+    public static void ReportUnreadable(string keptAs)
+    {
+        var state = Current.GetOrCreate(() => new State());
+        lock (state)
+        {
+            state.KeptAs ??= keptAs;
+        }
+    }
+
+    /// <summary>True once, after the saved progress could not be read: <paramref name="keptAs"/> as reported.</summary>
+    public static bool TryTakeUnreadable(out string keptAs)
+    {
+        keptAs = "";
+        if (Current.Value is not { } state)
+        {
+            return false;
+        }
+
+        lock (state)
+        {
+            if (state.KeptAs is null || state.UnreadableTold)
+            {
+                return false;
+            }
+
+            state.UnreadableTold = true;
+            keptAs = state.KeptAs;
+            return true;
         }
     }
 
@@ -45,5 +81,7 @@ public static class StorageTrouble
     {
         public string? Problem;
         public bool Told;
+        public string? KeptAs;
+        public bool UnreadableTold;
     }
 }

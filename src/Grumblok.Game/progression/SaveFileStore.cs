@@ -169,11 +169,13 @@ internal sealed class SaveFileStore : IThreadPoolWorkItem
         if (BoundedFileReader.KeepAside(Path, ".unreadable", out var where))
         {
             Log.Warn($"The save file {Path} could not be read ({reason}); it was kept as {where} and the game starts from fresh data.");
+            StorageTrouble.ReportUnreadable(where);
             return;
         }
 
         // Saving now would write over the only copy of the player's progress: keep it, and save nothing.
         blocked = true;
         Log.Warn($"The save file {Path} could not be read ({reason}; {where}); the game starts from fresh data and will not save this session.");
+        StorageTrouble.ReportUnreadable("");
     }
 }

@@ -38,4 +38,30 @@ public sealed class SaveTroubleNoticeTests : MenuTestBase
         Host.StepFrames(3);
         Assert.False(notice.IsShowing);
     }
+
+    [Fact]
+    public void Saved_progress_that_cannot_be_read_is_kept_aside_whole_and_told_once_on_screen()
+    {
+        // A save whose bytes are damaged: the game starts from fresh data, and the player sees why on the title.
+        byte[] damaged = [.. "GRUMBLOK? not any save this game wrote"u8, 0xFF, 0x00, 0x9A];
+        Directory.CreateDirectory(Host.DataDir);
+        File.WriteAllBytes(Path.Combine(Host.DataDir, "info.dat"), damaged);
+        LoadMenu();
+        Host.Step();
+
+        var notice = SaveTroubleNotice.Instance!;
+        string kept = Assert.Single(Directory.GetFiles(Host.DataDir, "info.dat.*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.True(notice.IsShowing);
+        Assert.Equal(
+            (SaveTroubleNotice.UnreadableHeadline, string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveTroubleNotice.UnreadableReason, Path.GetFileName(kept))),
+            (notice.headlineText!.Text, notice.reasonText!.Text));
+        Assert.Equal(0, Data.Coins);
+
+        Host.RunFor(SaveTroubleNotice.ShowSeconds + 0.1f);
+        Assert.False(notice.IsShowing);
+        Host.LoadScene(GameScene.Name);
+        Host.StepFrames(3);
+        Assert.False(notice.IsShowing);
+    }
 }

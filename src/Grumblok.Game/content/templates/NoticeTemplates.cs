@@ -19,7 +19,7 @@ public static class NoticeTemplates
 
         var panel = UITemplates.Rect("SaveTroublePanel", root, UITemplates.Top, new Vector2(0f, -90f), new Vector2(1580f, 156f)).SceneObject;
         UITemplates.Flat("SaveTroubleShade", panel, Palette.Ink.WithAlpha(0.88f), raycast: false);
-        UITemplates.Text("SaveTroubleHeadline", panel, SaveTroubleNotice.Headline, 52f, Palette.MonsterEye, TextAnchor.MiddleCenter,
+        notice.headlineText = UITemplates.Text("SaveTroubleHeadline", panel, SaveTroubleNotice.Headline, 52f, Palette.MonsterEye, TextAnchor.MiddleCenter,
             UITemplates.Center, new Vector2(0f, 34f), new Vector2(1540f, 60f));
         notice.reasonText = UITemplates.Text("SaveTroubleReason", panel, SaveTroubleNotice.Reason, 34f, Palette.White,
             TextAnchor.MiddleCenter, UITemplates.Center, new Vector2(0f, -36f), new Vector2(1540f, 48f));
