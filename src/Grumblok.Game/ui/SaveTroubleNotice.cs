@@ -23,10 +23,10 @@ public class SaveTroubleNotice : Component
     public const string UnreadableHeadline = "SAVED PROGRESS COULD NOT BE READ";
 
     /// <summary>The second line when the damaged file was kept aside ({0}: the name it was kept under).</summary>
-    public const string UnreadableReason = "The damaged file is kept as {0}; the game starts from fresh data.";
+    public const string UnreadableReason = "The damaged file is kept as {0}; the game starts afresh.";
 
     /// <summary>The second line when the damaged file could not even be moved aside.</summary>
-    public const string UnreadableLeft = "The damaged file is left as it is; the game starts from fresh data and saves nothing.";
+    public const string UnreadableLeft = "The damaged file stays as it is; nothing is saved this time.";
 
     /// <summary>Real seconds the notice stays.</summary>
     public const float ShowSeconds = 8f;
