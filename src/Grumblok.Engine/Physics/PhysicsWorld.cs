@@ -57,7 +57,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     public override void FixedStep()
     {
         StepCount++;
-        SyncTransforms();
+
+        // The bodies' searches read the pending list like any query; the grid is rebuilt once, after they moved.
+        SyncBoxes();
+        RebuildIfManyPending();
         var dt = Time.FixedDeltaTime;
         var count = bodies.Count;
         for (var i = 0; i < count; i++)
@@ -88,6 +91,17 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     public void SyncTransforms()
     {
+        SyncBoxes();
+
+        // Nothing crossed a cell, came or went (most syncs, and a paused game): the grid already holds.
+        if (broad.Pending.Count > 0)
+        {
+            broad.Rebuild();
+        }
+    }
+
+    private void SyncBoxes()
+    {
         var everyProxy = LayerTableChanged();
         if (anyTouched || everyProxy)
         {
@@ -112,12 +126,6 @@ public sealed partial class PhysicsWorld : EngineSystem
                     Sync(i);
                 }
             }
-        }
-
-        // Nothing crossed a cell, came or went (most syncs, and a paused game): the grid already holds.
-        if (broad.Pending.Count > 0)
-        {
-            broad.Rebuild();
         }
 
         boxesStale = false;
@@ -272,9 +280,25 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (boxesStale)
         {
-            SyncTransforms();
+            SyncBoxes();
+        }
+
+        RebuildIfManyPending();
+    }
+
+    // Every search reads the pending list first (its grid entries are skipped), and what it finds is ordered by
+    // distance or serial, or taken as a nearest gap, never by where it was found: a few boxes that crossed cells need
+    // no rebuild of the grid before a query or a body's move, only before the step's pair search.
+    private void RebuildIfManyPending()
+    {
+        if (broad.Pending.Count > MaxPendingForQueries)
+        {
+            broad.Rebuild();
         }
     }
+
+    // Past this many, the pending list costs each query more than a rebuild.
+    private const int MaxPendingForQueries = 32;
 
     /// <summary>Re-reads one collider now; queries find it on the pending list until the next rebuild.</summary>
     private void Refresh(Collider c)

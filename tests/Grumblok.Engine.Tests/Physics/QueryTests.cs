@@ -166,6 +166,69 @@ public class QueryTests
         float Next(float a, float b) => a + ((float)rng.NextDouble() * (b - a));
     }
 
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 60)]
+    public void Queries_answer_the_same_whether_or_not_the_grid_was_rebuilt_since_boxes_crossed_cells(int seed, int movesPerRound)
+    {
+        // Boxes that crossed cells wait on the pending list until a rebuild; a query reads that list first. Asked
+        // again after a forced rebuild, every query must give the same colliders in the same order at the same
+        // distances (a few moves stay pending; many make the query rebuild first).
+        using var host = new HeadlessHost();
+        var rng = new Random(seed);
+        var boxes = new List<BoxCollider>();
+        for (var i = 0; i < 80; i++)
+        {
+            boxes.Add(Box("Box " + i, Next(-30f, 30f), Next(-15f, 15f), Next(0.2f, 4f), Next(0.2f, 3f), layer: rng.Next(2),
+                trigger: rng.Next(4) == 0));
+        }
+
+        host.Step();
+        var world = EngineSystems.Get<PhysicsWorld>();
+        var scratch = new List<Collider>();
+        var pendingSeen = 0;
+        for (var round = 0; round < 40; round++)
+        {
+            for (var m = 0; m < movesPerRound; m++)
+            {
+                var b = boxes[rng.Next(boxes.Count)];
+                b.MoveTo(Next(-30f, 30f), Next(-15f, 15f));
+            }
+
+            // A frame too short for a fixed step: its phases leave the boxes to be read again by the first query.
+            host.Step(0.001f);
+
+            var origin = new Vector2(Next(-35f, 35f), Next(-20f, 20f));
+            var angle = Next(0f, MathF.Tau);
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var length = Next(1f, 70f);
+            var point = new Vector2(Next(-30f, 30f), Next(-15f, 15f));
+            var center = new Vector2(Next(-30f, 30f), Next(-15f, 15f));
+            var size = new Vector2(Next(0.5f, 12f), Next(0.5f, 8f));
+            var mask = rng.Next(3) == 0 ? 1 : Layers.AllMask;
+            string Answers()
+            {
+                var hits = Phys.RayCastAll(origin, dir, length, mask);
+                Phys.OverlapPointAll(point, mask, scratch);
+                var atPoint = string.Join(",", scratch.Select(c => c.Name));
+                Phys.OverlapBox(center, size, mask, scratch);
+                var inBox = string.Join(",", scratch.Select(c => c.Name));
+                return string.Join(",", hits.Select(h => $"{h.Collider.Name}@{h.Distance}/{h.Normal}")) + " | " + atPoint + " | " + inBox;
+            }
+
+            var asked = Answers();
+            pendingSeen += world.Grid.Pending.Count > 0 ? 1 : 0;
+            world.SyncTransforms();
+            Assert.Empty(world.Grid.Pending);
+            Assert.Equal(Answers(), asked);
+        }
+
+        // The few moves were asked about with boxes still waiting; the many made the query rebuild first.
+        Assert.True(movesPerRound > 32 ? pendingSeen == 0 : pendingSeen > 20, $"{pendingSeen} rounds asked with boxes pending");
+
+        float Next(float a, float b) => a + ((float)rng.NextDouble() * (b - a));
+    }
+
     [Fact]
     public void Point_and_box_queries_list_the_enabled_colliders_there()
     {
