@@ -23,6 +23,16 @@ public interface IImageFilter
     /// </summary>
     bool DrawsOver => false;
 
+    /// <summary>
+    /// The part of a filter's work over the image that needs nothing of the image (passes into its own small
+    /// targets), done before the camera draws when every enabled filter draws over. The camera's image and the
+    /// filters' drawing over it then follow one another on the target with no pass into another target between
+    /// them, which a software rasteriser would have to finish before going on.
+    /// </summary>
+    void PrepareDrawOver(IRenderer renderer)
+    {
+    }
+
     /// <summary>Draws the filter's work over <paramref name="target"/> (null: the screen), which holds the camera's image.</summary>
     void DrawOver(IRenderer renderer, RenderTexture? target)
     {

@@ -219,6 +219,14 @@ public static class Renderer2D
 
         if (!hasFilter || allDrawOver)
         {
+            for (var i = 0; hasFilter && i < cam.Filters.Count; i++)
+            {
+                if (cam.Filters[i].FilterEnabled)
+                {
+                    cam.Filters[i].PrepareDrawOver(renderer);
+                }
+            }
+
             renderer.BeginTarget(cam.TargetTexture, cam.ClearTarget ? cam.ClearColor : null);
             DrawSorted(cam, renderer, pass, count);
             renderer.EndTarget();

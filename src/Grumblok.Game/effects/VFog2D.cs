@@ -10,7 +10,8 @@ namespace Brontar;
 /// disabled, draws the light sources into a small one-channel texture once per frame; the fog material spreads that
 /// light from the sun's screen position into a second small texture; the composite material reads that small
 /// texture (its bilinear sampling is the scaling up) and lays it over the camera image, straight into the camera's
-/// target. No full-size fog texture is made: scaling it up in a pass of its own cost a full-screen pass and gave the
+/// target. When the fog is laid over the finished picture, the light is drawn and spread before the camera draws, so
+/// the picture and the fog over it are drawn one after the other without a pass into the small textures between. No full-size fog texture is made: scaling it up in a pass of its own cost a full-screen pass and gave the
 /// same picture. The textures work at a quarter of the shown resolution in each
 /// direction and are made again when the window changes size; they are released when the component is destroyed.
 /// Where a shader did not compile, or with --no-effects, the image passes through unchanged; so it does while the
@@ -57,14 +58,32 @@ public class VFog2D : Component, IImageFilter
     private int shownWidth;
     private int shownHeight;
 
+    // The frame whose fog is already spread (PrepareDrawOver ran before the camera drew); -1: none.
+    private int spreadFrame = -1;
+
     public bool FilterEnabled => rt != null && IsActiveAndEnabled && LaunchOptions.EffectsEnabled
         && sunT != null && sunT.SceneObject.ActiveInHierarchy;
 
     public bool DrawsOver => overlayMat != null && !overlayMat.Shader.Failed && Ready;
 
+    /// <summary>The light is drawn and spread before the camera draws: it needs nothing of the camera's image.</summary>
+    public void PrepareDrawOver(IRenderer renderer)
+    {
+        if (DrawsOver)
+        {
+            SpreadFog(renderer);
+            spreadFrame = Time.FrameCount;
+        }
+    }
+
     public void DrawOver(IRenderer renderer, RenderTexture? target)
     {
-        SpreadFog(renderer);
+        if (spreadFrame != Time.FrameCount)
+        {
+            SpreadFog(renderer);
+        }
+
+        spreadFrame = -1;
         renderer.Blit(tempRT!, target, overlayMat);
     }
 
@@ -76,6 +95,7 @@ public class VFog2D : Component, IImageFilter
             return;
         }
 
+        spreadFrame = -1;
         SpreadFog(renderer);
         renderer.Blit(source, destination, finalMat);
     }

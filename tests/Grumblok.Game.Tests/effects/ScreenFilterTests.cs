@@ -197,8 +197,10 @@ public sealed class ScreenFilterTests : IDisposable
         var (_, fog, copy, _) = AddRig(withHaze: false, overlay: true);
         host.StepFrames(2);
 
-        // No scratch image: the camera's picture goes to the screen, the light is spread small and laid over it.
-        Assert.Equal(["target screen", "target fog light"], Recording.Calls.Where(c => c.StartsWith("target ", StringComparison.Ordinal)));
+        // No scratch image: the light is spread small first (it needs nothing of the picture), the camera's picture
+        // goes to the screen and the fog is laid over it.
+        Assert.Equal(["target fog light", "target screen"], Recording.Calls.Where(c => c.StartsWith("target ", StringComparison.Ordinal)));
+        Assert.EndsWith("->screen fog overlay", Recording.Calls[^1], StringComparison.Ordinal);
         Assert.Equal(2, Recording.Blits.Count);
         Assert.Equal((fog.rt, fog.tempRT, fog.fogMat), (Recording.Blits[0].Source, Recording.Blits[0].Destination, Recording.Blits[0].Material));
         Assert.Equal((fog.tempRT, (RenderTexture?)null, fog.overlayMat), (Recording.Blits[1].Source, Recording.Blits[1].Destination, Recording.Blits[1].Material));
@@ -206,7 +208,7 @@ public sealed class ScreenFilterTests : IDisposable
         // A haze needs the copy: it is taken from the screen before the fog is laid over, and the picture stays where it is.
         World.Add(new SceneObject("Haze")).AddComponent<DistortionParticle>();
         host.Step();
-        Assert.Equal(["target screen", "copy screen->opaque copy", "target fog light"], Recording.Calls.Where(c => !c.StartsWith("blit ", StringComparison.Ordinal)));
+        Assert.Equal(["target fog light", "target screen", "copy screen->opaque copy"], Recording.Calls.Where(c => !c.StartsWith("blit ", StringComparison.Ordinal)));
         Assert.Equal([((RenderTexture?)null, copy.tempRT!)], Recording.Copies);
         Assert.Equal(2, Recording.Blits.Count);
         Assert.Equal((fog.tempRT, (RenderTexture?)null, fog.overlayMat), (Recording.Blits[1].Source, Recording.Blits[1].Destination, Recording.Blits[1].Material));
