@@ -43,6 +43,12 @@ public class PowerupButton : Component
     private Button? buttonComp;
     private bool subscribed;
 
+    // The drain, made once and run again at every power-up in the sequence of the last one once it has ended.
+    private readonly DrainBar drain;
+    private Sequence? draining;
+
+    public PowerupButton() => drain = new DrainBar(this);
+
     private static readonly EngineEvent<Action> ExecutePowerupEventSubscribers = new();
 
     /// <summary>Raised when the player fires the power-up.</summary>
@@ -133,26 +139,65 @@ public class PowerupButton : Component
     public void HideSlider() => sliderT?.SceneObject.SetActive(false);
 
     /// <summary>Starts the drain (called by name from the inverse animation).</summary>
-    public void ResetState() => StartSequence(Drain());
-
-    // The bar empties in 51 steps of 0.02 s of real time, whatever the game speed or the pause.
-    private IEnumerator Drain()
+    public void ResetState()
     {
-        float t = 0f;
-        sliderT?.SceneObject.SetActive(true);
-        animator?.SetBool(IsReturningHash, true);
-        while (t <= 1f)
+        if (draining is { IsDone: false })
         {
-            t += DrainStep;
-            SetBar(Math.Max(1f - t, 0f));
-            yield return Wait.RealSeconds(DrainStep);
+            StartSequence(new DrainBar(this));
+            return;
         }
 
-        value = 0f;
-        bIsFull = false;
-        bIsReady = false;
-        animator?.SetBool(IsReturningHash, false);
-        SetBar(0f);
+        draining = RestartSequence(draining, drain.Restart());
+    }
+
+    // The bar empties in 51 steps of 0.02 s of real time, whatever the game speed or the pause.
+    private sealed class DrainBar(PowerupButton button) : IEnumerator
+    {
+        private float t;
+        private int step;
+        private object? current;
+
+        public object? Current => current;
+
+        public DrainBar Restart()
+        {
+            step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            current = null;
+            if (step == 0)
+            {
+                t = 0f;
+                button.sliderT?.SceneObject.SetActive(true);
+                button.animator?.SetBool(IsReturningHash, true);
+                step = 1;
+            }
+            else if (step == 2)
+            {
+                return false;
+            }
+
+            if (t <= 1f)
+            {
+                t += DrainStep;
+                button.SetBar(Math.Max(1f - t, 0f));
+                current = Wait.RealSeconds(DrainStep);
+                return true;
+            }
+
+            button.value = 0f;
+            button.bIsFull = false;
+            button.bIsReady = false;
+            button.animator?.SetBool(IsReturningHash, false);
+            button.SetBar(0f);
+            step = 2;
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 
     private void SetBar(float x)

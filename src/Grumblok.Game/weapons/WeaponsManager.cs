@@ -83,6 +83,19 @@ public class WeaponsManager : Component
     private bool bIsPowerUpActive;
     private bool rocketLaunched;
     private Sequence? powerUpTimeout;
+    private readonly Flash flash;
+    private readonly AfterWait endAfterTimeout;
+    private readonly AfterWait hurtAgainLater;
+    private Sequence? flashing;
+    private Sequence? timing;
+    private Sequence? waitingToHurt;
+
+    public WeaponsManager()
+    {
+        flash = new Flash(this);
+        endAfterTimeout = new AfterWait(this, timeout: true);
+        hurtAgainLater = new AfterWait(this, timeout: false);
+    }
     private Func<Vector2>? aheadPoint;
     private Func<Vector2>? aimFrom;
 
@@ -310,9 +323,19 @@ public class WeaponsManager : Component
         }
 
         MonsterAnimator()?.SetTrigger(PlayerTags.powerup01);
-        StartSequence(AnimatePowerUp01());
+        if (flashing is { IsDone: false })
+        {
+            StartSequence(new Flash(this));
+        }
+        else
+        {
+            flashing = RestartSequence(flashing, flash.Restart());
+        }
+
         Play(powerup01Clip);
-        powerUpTimeout = StartSequence(EndPowerUpAfterTimeout());
+        powerUpTimeout = timing is { IsDone: false }
+            ? StartSequence(new AfterWait(this, timeout: true))
+            : timing = RestartSequence(timing, endAfterTimeout.Restart());
     }
 
     /// <summary>Launches the rocket (called by name from the monster's power-up animation).</summary>
@@ -348,49 +371,118 @@ public class WeaponsManager : Component
             currentWeapon?.SceneObject.SetActive(true);
         }
 
-        StartSequence(DelayToReceiveDamage());
+        if (waitingToHurt is { IsDone: false })
+        {
+            StartSequence(new AfterWait(this, timeout: false));
+        }
+        else
+        {
+            waitingToHurt = RestartSequence(waitingToHurt, hurtAgainLater.Restart());
+        }
     }
 
+    // The power-up's three timed steps are routines made once and run again at every power-up, each in the sequence
+    // it ran in last once that has ended (one still running gets a routine of its own): a power-up makes nothing.
     // The monster turns black at once and fades back to white over the first half second, in the light's glare.
-    private IEnumerator AnimatePowerUp01()
+    private sealed class Flash(WeaponsManager weapons) : IEnumerator
     {
-        powerUpLight?.SetActive(true);
-        float t = 0f;
-        while (t <= 1f)
+        private float t;
+        private int step;
+
+        public object? Current => null;
+
+        public Flash Restart()
         {
-            t += Time.DeltaTime;
-            SetBodyColor(Color.Lerp(Color.White, Color.Black, Math.Clamp(Utils.QuadraticEvaluation(t), 0f, 1f)));
-            yield return null;
+            step = 0;
+            return this;
         }
 
-        powerUpLight?.SetActive(false);
-        SetBodyColor(Color.White);
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                weapons.powerUpLight?.SetActive(true);
+                t = 0f;
+                step = 1;
+            }
+            else if (step == 2)
+            {
+                return false;
+            }
+
+            if (t <= 1f)
+            {
+                t += Time.DeltaTime;
+                weapons.SetBodyColor(Color.Lerp(Color.White, Color.Black, Math.Clamp(Utils.QuadraticEvaluation(t), 0f, 1f)));
+                return true;
+            }
+
+            weapons.powerUpLight?.SetActive(false);
+            weapons.SetBodyColor(Color.White);
+            step = 2;
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 
-    private IEnumerator DelayToReceiveDamage()
+    // A wait of some seconds, then one step: the monster can be hurt again a moment after the power-up, or the
+    // power-up ends on its own (the rocket fired if the animation did not) once its time is up.
+    private sealed class AfterWait(WeaponsManager weapons, bool timeout) : IEnumerator
     {
-        yield return Wait.Seconds(InvulnerabilityAfterPowerUp);
-        if (Controller is { } monster)
-        {
-            monster.CanReceiveDamage = true;
-        }
-    }
+        private object? current;
+        private int step;
 
-    private IEnumerator EndPowerUpAfterTimeout()
-    {
-        yield return Wait.Seconds(PowerUpTimeout);
-        powerUpTimeout = null;
-        if (!bIsPowerUpActive)
+        public object? Current => current;
+
+        public AfterWait Restart()
         {
-            yield break;
+            step = 0;
+            return this;
         }
 
-        if (!rocketLaunched)
+        public bool MoveNext()
         {
-            LaunchRocketPowerUp01();
+            if (step == 0)
+            {
+                current = Wait.Seconds(timeout ? PowerUpTimeout : InvulnerabilityAfterPowerUp);
+                step = 1;
+                return true;
+            }
+
+            current = null;
+            if (step != 1)
+            {
+                return false;
+            }
+
+            step = 2;
+            if (!timeout)
+            {
+                if (weapons.Controller is { } monster)
+                {
+                    monster.CanReceiveDamage = true;
+                }
+
+                return false;
+            }
+
+            weapons.powerUpTimeout = null;
+            if (!weapons.bIsPowerUpActive)
+            {
+                return false;
+            }
+
+            if (!weapons.rocketLaunched)
+            {
+                weapons.LaunchRocketPowerUp01();
+            }
+
+            weapons.PowerUpEndedEvent();
+            return false;
         }
 
-        PowerUpEndedEvent();
+        public void Reset() => Restart();
     }
 
     private void SetBodyColor(Color color)
