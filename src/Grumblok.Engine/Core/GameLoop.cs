@@ -7,7 +7,7 @@ namespace Grumblok.Engine;
 /// The one frame loop, shared by the window host and the headless host. One frame, in order: read input;
 /// activate a finished scene load; run pending Starts; pointer routing; the due fixed steps (FixedUpdate,
 /// physics, trigger callbacks); Update; timed sequences and delayed calls; animators; LateUpdate; late systems;
-/// end-of-frame destruction and a pending scene load; draw (cameras, image filters, then the canvas); feed the mixer.
+/// end-of-frame destruction; draw (cameras, image filters, then the canvas); a pending scene load; feed the mixer.
 /// </summary>
 public static class GameLoop
 {
@@ -65,8 +65,11 @@ public static class GameLoop
         World.RunLateUpdates();
         EngineSystems.AfterLateUpdate();
         World.ProcessDestroys();
-        Scenes.RunPendingLoad();
+
+        // The frame shows the scene it ran; a scene asked for during it is built after the picture, so its first
+        // picture comes with its first frame, once its objects have started (drawn before, it showed them as built).
         Draw(renderer);
+        Scenes.RunPendingLoad();
         EngineSystems.EndOfFrame();
     }
 

@@ -113,6 +113,23 @@ public sealed class EndPanelTests : GameUITestBase
     }
 
     [Fact]
+    public void A_retry_shows_the_game_over_it_ran_and_the_next_runs_opening_begins_with_its_own_first_frame()
+    {
+        LoadGame(level: 3);
+        var lost = FindInactive<LostPanel>();
+        lost.PlayerDeathEvent();
+        Host.RunFor(0.7f);
+        Press(lost.retryButton!);
+
+        // The tap's frame drew the scene it ran; the next run's scene, built at its end, is not drawn before it starts.
+        var opening = World.FindFirst<Brontar.Effects.PixelateEffect>()!;
+        Assert.NotSame(lost, FindInactive<LostPanel>());
+        Assert.Equal(0f, opening.pixelInterpolator);
+        Host.Step();
+        Assert.Equal(opening.upSpeed * 0.001f, opening.pixelInterpolator, 5);
+    }
+
+    [Fact]
     public void After_dozens_of_deaths_the_price_to_continue_stays_the_largest_count_of_coins_and_never_pays_the_player()
     {
         LoadGame(level: 3, coins: 0);
