@@ -43,9 +43,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // than more triangles.
     private const float CutQuadArea = 96f * 96f;
     // An opaque backdrop (the sky) is held back with everything drawn after it into the same target, until the
-    // target is left: then it is drawn only where no later opaque quad hides it, and the rest follows as it came.
+    // target is left: then it, and every large upright quad after it, is drawn only where no later opaque quad hides
+    // it, and the rest follows as it came.
     private readonly List<Held> held = new(2048);
     private readonly BackdropCover cover = new();
+    private readonly List<Quad> heldParts = new(256);
     private bool holding;
 
     private Letterbox window = new(0f, 0f, 1f, 1f, 1f);
@@ -375,8 +377,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Draws what was held back: the backdrop as the parts of it that no later opaque quad hides, then every quad and
-    /// clip after it in the order they came.
+    /// Draws what was held back, quads and clips in the order they came: the backdrop and every large upright quad
+    /// as the parts of it that no later opaque quad hides.
     /// </summary>
     private void DrawHeld()
     {
@@ -386,39 +388,55 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         holding = false;
-        var backdrop = held[0];
-        cover.Reset(bound?.Width ?? 1);
+
+        // The clip each held quad is drawn under.
         RectI? clip = null;
-        for (var i = 1; i < held.Count; i++)
+        for (var i = 0; i < held.Count; i++)
+        {
+            if (held[i].IsClip)
+            {
+                clip = held[i].Clip;
+            }
+            else
+            {
+                held[i] = held[i] with { Clip = clip };
+            }
+        }
+
+        // From the last quad back: each large upright quad, the backdrop first of all, is cut to what the quads
+        // after it leave showing, then marks what it hides itself.
+        cover.Reset(bound?.Width ?? 1);
+        heldParts.Clear();
+        for (var i = held.Count - 1; i >= 0; i--)
         {
             var h = held[i];
             if (h.IsClip)
             {
-                clip = h.Clip;
                 continue;
             }
 
-            AddCover(h, clip);
-        }
-
-        if (cover.Cut(backdrop.Quad))
-        {
-            foreach (var part in cover.Parts)
+            if ((i == 0 || (VisiblePieces.IsUpright(h.Quad) && Area(h.Quad) >= CutQuadArea)) && cover.Cut(h.Quad))
             {
-                DrawNow(part, backdrop.Texture!, backdrop.Material);
+                held[i] = h with { PartsFrom = heldParts.Count, PartsCount = cover.Parts.Count };
+                heldParts.AddRange(cover.Parts);
             }
-        }
-        else
-        {
-            DrawNow(backdrop.Quad, backdrop.Texture!, backdrop.Material);
+
+            AddCover(h, h.Clip);
         }
 
-        for (var i = 1; i < held.Count; i++)
+        for (var i = 0; i < held.Count; i++)
         {
             var h = held[i];
             if (h.IsClip)
             {
                 SetClip(h.Clip);
+            }
+            else if (h.PartsCount > 0)
+            {
+                for (var k = h.PartsFrom; k < h.PartsFrom + h.PartsCount; k++)
+                {
+                    DrawNow(heldParts[k], h.Texture!, h.Material);
+                }
             }
             else
             {
@@ -695,5 +713,5 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly record struct TargetEntry(RenderTexture Target, RectI? Clip);
 
     /// <summary>A quad or a clip held back behind a backdrop.</summary>
-    private readonly record struct Held(Quad Quad, Texture? Texture, Material? Material, RectI? Clip, bool IsClip);
+    private readonly record struct Held(Quad Quad, Texture? Texture, Material? Material, RectI? Clip, bool IsClip, int PartsFrom = 0, int PartsCount = 0);
 }
