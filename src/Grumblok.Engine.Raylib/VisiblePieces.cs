@@ -126,18 +126,7 @@ public static class VisiblePieces
             return false;
         }
 
-        var left = Along(quad.TopLeft.X, quad.TopRight.X, f0);
-        var right = Along(quad.TopLeft.X, quad.TopRight.X, f1);
-        var top = Along(quad.TopLeft.Y, quad.BottomLeft.Y, g0);
-        var bottom = Along(quad.TopLeft.Y, quad.BottomLeft.Y, g1);
-        part.TopLeft = new System.Numerics.Vector2(left, top);
-        part.TopRight = new System.Numerics.Vector2(right, top);
-        part.BottomRight = new System.Numerics.Vector2(right, bottom);
-        part.BottomLeft = new System.Numerics.Vector2(left, bottom);
-        part.U0 = u0;
-        part.U1 = u1;
-        part.V0 = v0;
-        part.V1 = v1;
+        part = Part(quad, f0, f1, g0, g1, u0, u1, v0, v1);
         return true;
     }
 
@@ -155,19 +144,27 @@ public static class VisiblePieces
             return false;
         }
 
-        var x0 = Along(quad.TopLeft.X, quad.TopRight.X, f0);
-        var x1 = Along(quad.TopLeft.X, quad.TopRight.X, f1);
-        var y0 = Along(quad.TopLeft.Y, quad.BottomLeft.Y, g0);
-        var y1 = Along(quad.TopLeft.Y, quad.BottomLeft.Y, g1);
-        part.TopLeft = new System.Numerics.Vector2(x0, y0);
-        part.TopRight = new System.Numerics.Vector2(x1, y0);
-        part.BottomRight = new System.Numerics.Vector2(x1, y1);
-        part.BottomLeft = new System.Numerics.Vector2(x0, y1);
-        part.U0 = Along(quad.U0, quad.U1, f0);
-        part.U1 = Along(quad.U0, quad.U1, f1);
-        part.V0 = Along(quad.V0, quad.V1, g0);
-        part.V1 = Along(quad.V0, quad.V1, g1);
+        part = Part(quad, f0, f1, g0, g1, Along(quad.U0, quad.U1, f0), Along(quad.U0, quad.U1, f1), Along(quad.V0, quad.V1, g0), Along(quad.V0, quad.V1, g1));
         return true;
+    }
+
+    // The quad's span from f0 to f1 across and g0 to g1 down (fractions of its sides), with the texture coordinates given.
+    private static Quad Part(in Quad quad, float f0, float f1, float g0, float g1, float u0, float u1, float v0, float v1)
+    {
+        var part = quad;
+        var left = Along(quad.TopLeft.X, quad.TopRight.X, f0);
+        var right = Along(quad.TopLeft.X, quad.TopRight.X, f1);
+        var top = Along(quad.TopLeft.Y, quad.BottomLeft.Y, g0);
+        var bottom = Along(quad.TopLeft.Y, quad.BottomLeft.Y, g1);
+        part.TopLeft = new System.Numerics.Vector2(left, top);
+        part.TopRight = new System.Numerics.Vector2(right, top);
+        part.BottomRight = new System.Numerics.Vector2(right, bottom);
+        part.BottomLeft = new System.Numerics.Vector2(left, bottom);
+        part.U0 = u0;
+        part.U1 = u1;
+        part.V0 = v0;
+        part.V1 = v1;
+        return part;
     }
 
     /// <summary>True for a quad whose sides are upright and level (any size, mirrored or not).</summary>
